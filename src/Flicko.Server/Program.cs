@@ -1,0 +1,2 @@
+// Entry point; filled in as the subsystems land.
+return 0;

@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Runs every test. Installs the few system packages the tests need when they are missing
+# (the video library, a virtual display, ffmpeg for the clip checks), then runs dotnet test.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+ldconfig -p | grep -q 'libvlc.so.5' || need+=(libvlc5 vlc-plugin-base)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "test.sh: missing system packages: ${need[*]} (install them with apt-get)" >&2
+    exit 1
+  fi
+fi
+
+dotnet build Flicko.sln -c Release -warnaserror
+# The window tests need a display; a virtual one serves when there is none.
+if [ -z "${DISPLAY:-}" ]; then
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Flicko.sln -c Release --no-build "$@"
+fi
+exec dotnet test Flicko.sln -c Release --no-build "$@"
