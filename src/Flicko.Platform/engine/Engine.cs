@@ -138,8 +138,10 @@ public sealed class Engine
 
     internal void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
 
+    /// <summary>Runs client code with this world current; what it throws is reported, not propagated.</summary>
     internal void Guard(Action action)
     {
+        using var scope = Enter();
         try
         {
             action();

@@ -16,6 +16,7 @@ public sealed class ButtonWidget : Component
         {
             return false;
         }
+        using var scope = World.Enter();
         OnClick.Invoke();
         return true;
     }

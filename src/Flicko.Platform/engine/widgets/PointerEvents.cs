@@ -17,6 +17,7 @@ public sealed class PointerEvents : Component
             return;
         }
         IsPointerOver = true;
+        using var scope = World.Enter();
         Entered.Invoke();
     }
 
@@ -27,6 +28,7 @@ public sealed class PointerEvents : Component
             return;
         }
         IsPointerOver = false;
+        using var scope = World.Enter();
         Left.Invoke();
     }
 

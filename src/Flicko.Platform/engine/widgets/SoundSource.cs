@@ -26,6 +26,6 @@ public sealed class SoundSource : Component
         }
         LastPlayed = clip;
         PlayCount++;
-        SceneObject.World.SoundOutput?.Play(clip, Volume);
+        World.SoundOutput?.Play(clip, Volume);
     }
 }
