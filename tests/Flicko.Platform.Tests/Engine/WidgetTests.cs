@@ -222,19 +222,41 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void ASoundSourceSendsItsClipsToTheOutput()
+    public void ASoundSourcePlaysForTheClipsLengthUnlessStopped()
     {
         var output = new RecordingOutput();
         host.Engine.SoundOutput = output;
+        SoundSource source;
+        using (host.Enter())
+        {
+            source = new SceneObject("GamePlayController").AddComponent<SoundSource>();
+            source.Volume = 0.5f;
+            source.Play(new SoundClip("sounds/correct.wav", Seconds: 0.5f));
+            source.Play(null);
+        }
+        host.RunFor(0.4, 0.1);
+        Assert.True(source.IsPlaying);
+        host.RunFor(0.1, 0.1);
+        Assert.False(source.IsPlaying);
+
+        source.Play(new SoundClip("sounds/fail.wav"));
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(["play sounds/correct.wav 0.5", "play sounds/fail.wav 0.5", "stop"], output.Calls);
+        Assert.Equal(2, source.PlayCount);
+    }
+
+    [Fact]
+    public void APointerFilterOnTheWidgetCanRefuseTheHit()
+    {
         using var scope = host.Enter();
-        var source = new SceneObject("GamePlayController").AddComponent<SoundSource>();
-        source.Volume = 0.5f;
+        var button = new SceneObject("btn").AddComponent<ButtonWidget>();
+        var filter = button.SceneObject.AddComponent<Filter>();
 
-        source.Play(new SoundClip("sounds/correct.wav"));
-        source.Play(null);
-
-        Assert.Equal([("sounds/correct.wav", 0.5f)], output.Played);
-        Assert.Equal(1, source.PlayCount);
+        Assert.True(button.IsClickable);
+        filter.Accepts = false;
+        Assert.False(button.IsClickable);
+        Assert.False(Pointer.Reaches(button.SceneObject));
     }
 
     [Fact]
@@ -307,9 +329,18 @@ public sealed class WidgetTests : IDisposable
 
     private sealed class RecordingOutput : ISoundOutput
     {
-        public List<(string, float)> Played { get; } = [];
+        public List<string> Calls { get; } = [];
 
-        public void Play(SoundClip clip, float volume) => Played.Add((clip.Path, volume));
+        public void Play(SoundSource source, SoundClip clip, float volume) => Calls.Add($"play {clip.Path} {volume}");
+
+        public void Stop(SoundSource source) => Calls.Add("stop");
+    }
+
+    private sealed class Filter : Component, IPointerFilter
+    {
+        public bool Accepts { get; set; } = true;
+
+        public bool AcceptsPointer => Accepts;
     }
 
     /// <summary>A rationale dialog drawn every pass until its button is pressed.</summary>
