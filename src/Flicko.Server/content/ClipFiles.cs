@@ -14,8 +14,17 @@ public static partial class ClipFiles
     public static bool IsSafeName(string name) => name.Length <= 128 && SafeName().IsMatch(name);
 
     /// <summary>The absolute address of a clip; empty for a question without one (the client then plays nothing).</summary>
-    public static string LinkOf(Uri publicBase, string? clip) =>
-        string.IsNullOrEmpty(clip) ? "" : new Uri(publicBase, RoutePrefix + Uri.EscapeDataString(clip)).AbsoluteUri;
+    public static string LinkOf(Uri publicBase, string? clip)
+    {
+        if (string.IsNullOrEmpty(clip))
+        {
+            return "";
+        }
+
+        // A base with a path (behind a proxy) keeps it: the link is relative to the base's folder.
+        var folder = publicBase.AbsoluteUri.EndsWith('/') ? publicBase : new Uri(publicBase.AbsoluteUri + "/");
+        return new Uri(folder, RoutePrefix.TrimStart('/') + Uri.EscapeDataString(clip)).AbsoluteUri;
+    }
 
     public static IEndpointRouteBuilder MapFlickoClips(this IEndpointRouteBuilder endpoints, string clipsDirectory)
     {

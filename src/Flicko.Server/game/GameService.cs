@@ -16,12 +16,12 @@ public sealed class GameService
 {
     private readonly FlickoStore _store;
     private readonly QuestionBank _bank;
-    private readonly Uri _publicBase;
+    private readonly PublicAddress _publicBase;
     private readonly Random _random;
     private readonly Lock _randomLock = new();
     private int _botId;
 
-    public GameService(FlickoStore store, QuestionBank bank, Uri publicBase, Random random)
+    public GameService(FlickoStore store, QuestionBank bank, PublicAddress publicBase, Random random)
     {
         _store = store;
         _bank = bank;
@@ -66,7 +66,7 @@ public sealed class GameService
     public FlickoChallengeInfo ChallengeInfoOf(GameRow game, IReadOnlyList<GamePlayerRow> players, GameInvitationRow? invitation) => new()
     {
         GameInfoID = game.Id,
-        QuestionList = GameQuestion.Deserialize(game.Questions).Select(question => question.ToChallengeQuestion(_publicBase)).ToList(),
+        QuestionList = GameQuestion.Deserialize(game.Questions).Select(question => question.ToChallengeQuestion(_publicBase.Value)).ToList(),
         IsInvited = invitation is not null,
         IsAccepted = invitation?.State switch
         {
