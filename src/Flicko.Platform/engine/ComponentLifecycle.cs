@@ -97,6 +97,7 @@ internal sealed class ComponentLifecycle(Engine world)
 
     private void Invoke(Component component, Action<Component> hook)
     {
+        using var scope = world.Enter();
         try
         {
             hook(component);

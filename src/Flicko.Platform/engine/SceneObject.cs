@@ -191,6 +191,10 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
         var siblings = Parent?.children ?? RootScene!.Roots;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
