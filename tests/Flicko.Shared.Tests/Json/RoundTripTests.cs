@@ -94,6 +94,7 @@ public class RoundTripTests
     public void SamplesCoverEveryRecordOfTheLibrary()
     {
         var records = typeof(FlickoJson).Assembly.GetExportedTypes()
+            .Where(type => type.Namespace == typeof(FlickoJson).Namespace)
             .Where(type => type.IsClass && !(type.IsAbstract && type.IsSealed) && !typeof(JsonConverter).IsAssignableFrom(type))
             .Select(type => type.Name)
             .ToHashSet();
