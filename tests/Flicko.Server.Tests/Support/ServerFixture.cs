@@ -1,4 +1,5 @@
 using Flicko.Server.Game;
+using Flicko.Server.Tests.Store;
 
 namespace Flicko.Server.Tests.Support;
 
@@ -8,20 +9,22 @@ public sealed class ServerFixture : IAsyncDisposable
     private readonly TestContent _content = new();
     private readonly string _data = Path.Combine(Path.GetTempPath(), "flicko-server-" + Guid.NewGuid().ToString("N"));
     private readonly FlickoGameOptions _game;
+    private readonly PostgresBackend? _postgres;
 
-    private ServerFixture(FlickoGameOptions game)
+    private ServerFixture(FlickoGameOptions game, PostgresBackend? postgres)
     {
         _game = game;
+        _postgres = postgres;
     }
 
     public FlickoServerHost Host { get; private set; } = null!;
 
-    public static async Task<ServerFixture> StartAsync(FlickoGameOptions? game = null)
+    /// <param name="onPostgres">Keep the data in a schema of its own on the server named by FLICKO_TEST_POSTGRES.</param>
+    public static async Task<ServerFixture> StartAsync(FlickoGameOptions? game = null, bool onPostgres = false)
     {
-        var fixture = new ServerFixture(game ?? new FlickoGameOptions
-        {
-            SignIn = new SignInThrottleOptions { DelayStep = TimeSpan.Zero, LockoutFailures = 3 },
-        });
+        var fixture = new ServerFixture(
+            game ?? new FlickoGameOptions { SignIn = new SignInThrottleOptions { DelayStep = TimeSpan.Zero, LockoutFailures = 3 } },
+            onPostgres ? new PostgresBackend() : null);
         await fixture.StartHostAsync();
         return fixture;
     }
@@ -45,6 +48,11 @@ public sealed class ServerFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Host.StopAsync();
+        if (_postgres is not null)
+        {
+            await _postgres.DisposeAsync();
+        }
+
         Directory.Delete(_data, recursive: true);
         _content.Dispose();
     }
@@ -54,6 +62,7 @@ public sealed class ServerFixture : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0",
             DataDirectory = _data,
+            PostgresConnectionString = _postgres is null ? null : await _postgres.ConnectionStringAsync(),
             ContentDirectory = _content.Root,
             Game = _game,
         });
