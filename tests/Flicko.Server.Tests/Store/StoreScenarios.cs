@@ -108,6 +108,9 @@ public static class StoreScenarios
         var kept = await store.Games.AnswersAsync(game.Id);
         Assert.Equal([(1, 11, "Yes", true, 2.5f), (2, 22, "No", false, -3f)], kept.Select(answer => (answer.QuestionNo, answer.AnswerId, answer.AnswerText!, answer.IsTrue, answer.AnswerTime)));
 
+        Assert.Empty(await store.Games.UnplayedByAsync(ada.Id));
+        Assert.Equal([game.Id], (await store.Games.UnplayedByAsync(bob.Id)).Select(row => row.Id));
+
         var bobGames = await store.Games.UserGamesAsync(bob.Id, 20);
         Assert.Equal(("Ada", 1, true, false), (bobGames.Single().OpponentName, bobGames.Single().PlayedCount, bobGames.Single().InvitedBySomeone, bobGames.Single().Declined));
     }
