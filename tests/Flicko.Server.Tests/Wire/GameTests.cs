@@ -42,6 +42,33 @@ public sealed class GameTests
     }
 
     [Fact]
+    public async Task TwoStrangersMeetInARandomRoomAndEachReadsTheOthersName()
+    {
+        await using var server = await ServerFixture.StartAsync();
+        var (ada, adaUser) = await server.GuestAsync("phone-ada");
+        var (bob, bobUser) = await server.GuestAsync("phone-bob");
+        var (cid, _) = await server.GuestAsync("phone-cid");
+        await using var adaClient = ada;
+        await using var bobClient = bob;
+        await using var cidClient = cid;
+
+        var adaRoom = await ada.CreateRoomAsync("SuperHeroes");
+        var bobRoom = await bob.JoinRandomAsync("SuperHeroes");
+        Assert.Equal(ReturnCode.Ok, bobRoom.ReturnCode);
+        Assert.Equal(adaRoom[ParameterCode.RoomName], bobRoom[ParameterCode.RoomName]);
+        Assert.Equal(adaUser.Name, await bob.RoomPropertyAsync(bobRoom, "Opponent"));
+        Assert.Equal(bobUser.Name, await ada.RoomPropertyAsync(adaRoom, "Opponent"));
+        Assert.NotEqual(ReturnCode.Ok, (await cid.JoinRandomAsync("SuperHeroes")).ReturnCode);
+
+        // Ada's late wish for a bot changes nothing: the game has its opponent.
+        Assert.Equal(ReturnCode.Ok, (await ada.SetRoomPropertyAsync("PlayWithBot", "True")).ReturnCode);
+        var game = FlickoJson.Deserialize<FlickoChallengeInfo>(await bob.RoomPropertyAsync(bobRoom, "ChallangeInfo"))!;
+        Assert.Single((await ada.RaiseToPluginAsync<GameResultInfo>(OperationMethodNames.SaveAnswers, FlickoJson.Serialize(Play.AnswersTo(game)))).Data!.CurrentGameResultDetails!.GameResultPlayerDetailList!);
+        var both = (await bob.RaiseToPluginAsync<GameResultInfo>(OperationMethodNames.SaveAnswers, FlickoJson.Serialize(Play.AnswersTo(game)))).Data!;
+        Assert.Equal([adaUser.Name, bobUser.Name], both.CurrentGameResultDetails!.GameResultPlayerDetailList!.Select(player => player.PlayerInfo!.UserName));
+    }
+
+    [Fact]
     public async Task AFriendChallengeFromInvitationToBothResults()
     {
         await using var server = await ServerFixture.StartAsync();
