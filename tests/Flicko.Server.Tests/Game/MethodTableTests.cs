@@ -27,8 +27,13 @@ public sealed class MethodTableTests
         { "ChangeUserName", "no spaces please", "letters" },
         { "SaveFirebaseToken", "", "token" },
         { "SaveOneSignalId", new string('t', 5000), "token" },
-        { "CreateUserList", null, "movie lists" },
-        { "GetListItemsByUserListId", "1", "movie lists" },
+        { "CreateUserList", null, "1 to 40" },
+        { "CreateUserList", new string('l', 41), "1 to 40" },
+        { "AddUserListItem", "{}x", "JSON" },
+        { "AddUserListItem", """{"$id":"1","UserListId":1,"MovieId":1}""", "not yours" },
+        { "RemoveUserListItem", "one", "id" },
+        { "RemoveUserListItem", "1", "no such list item" },
+        { "GetListItemsByUserListId", "1", "no such list" },
         { "NoSuchMethod", null, "no method" },
         { "saveanswers", null, "no method" },
         { "GetUserGames", 5, "must be a text" },
@@ -47,6 +52,34 @@ public sealed class MethodTableTests
         var result = FlickoJson.Deserialize<Result>(reply)!;
         Assert.True(result.IsFailure);
         Assert.Contains(message, result.ErrorInfo?.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task MovieListsBelongToTheirUser()
+    {
+        await using var world = await GameWorld.CreateAsync();
+        var ada = await world.GuestAsync("device-1");
+        var eve = await world.GuestAsync("device-2");
+        var movieId = (await world.Game.Store.MovieLists.FindMovieAsync("All movie 3"))!.Value;
+
+        var list = (await world.CallAsync<DisplayUserList>(ada, OperationMethodNames.CreateUserList, " Favourites ")).Data!;
+        Assert.Equal("Favourites", list.ListName);
+        Assert.True((await world.CallAsync<DisplayUserList>(ada, OperationMethodNames.CreateUserList, "Favourites")).IsFailure);
+        var add = FlickoJson.Serialize(new UserListItemData { UserListId = list.UserListId, MovieId = movieId });
+        var item = (await world.CallAsync<DisplayUserListItem>(ada, OperationMethodNames.AddUserListItem, add)).Data!;
+        Assert.Equal("All movie 3", item.MovieTitle);
+        Assert.True((await world.CallAsync<DisplayUserListItem>(ada, OperationMethodNames.AddUserListItem, add)).IsFailure);
+        Assert.True((await world.CallAsync<DisplayUserListItem>(eve, OperationMethodNames.AddUserListItem, add)).IsFailure);
+
+        var listId = list.UserListId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var itemId = item.UserListItemId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([("Favourites")], (await world.CallAsync<List<DisplayUserList>>(ada, OperationMethodNames.GetUserLists, null)).Data!.Select(row => row.ListName));
+        Assert.Empty((await world.CallAsync<List<DisplayUserList>>(eve, OperationMethodNames.GetUserLists, null)).Data!);
+        Assert.True((await world.CallAsync<List<DisplayUserListItem>>(eve, OperationMethodNames.GetListItemsByUserListId, listId)).IsFailure);
+        Assert.True((await world.CallAsync<object>(eve, OperationMethodNames.RemoveUserListItem, itemId)).IsFailure);
+        Assert.Equal(["All movie 3"], (await world.CallAsync<List<DisplayUserListItem>>(ada, OperationMethodNames.GetListItemsByUserListId, listId)).Data!.Select(row => row.MovieTitle));
+        Assert.True((await world.CallAsync<object>(ada, OperationMethodNames.RemoveUserListItem, itemId)).IsSuccess);
+        Assert.Empty((await world.CallAsync<List<DisplayUserListItem>>(ada, OperationMethodNames.GetListItemsByUserListId, listId)).Data!);
     }
 
     [Fact]

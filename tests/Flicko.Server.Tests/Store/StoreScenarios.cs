@@ -214,6 +214,33 @@ public static class StoreScenarios
         Assert.Single(await store.Leaderboards.MostPointsAsync(1));
     }
 
+    public static async Task MoviesKeepTheirIdsAndListsTheirOwners(IStoreBackend backend)
+    {
+        await using var store = await backend.OpenAsync(TimeProvider.System);
+        var ada = (await store.Users.CreateAsync(new NewUser("Ada", null, null, false, StartingWallet)))!;
+        var eve = (await store.Users.CreateAsync(new NewUser("Eve", null, null, false, StartingWallet)))!;
+        await store.MovieLists.AddMoviesAsync(["Jaws", "Alien", "Jaws"]);
+        var jaws = (await store.MovieLists.FindMovieAsync("Jaws"))!.Value;
+        await store.MovieLists.AddMoviesAsync(["Alien", "Jaws", "Heat"]);
+        Assert.Equal(jaws, await store.MovieLists.FindMovieAsync("Jaws"));
+
+        var list = (await store.MovieLists.CreateListAsync(ada.Id, "Sharks", maxLists: 2))!;
+        Assert.Null(await store.MovieLists.CreateListAsync(ada.Id, "Sharks", maxLists: 2));
+        Assert.NotNull(await store.MovieLists.CreateListAsync(ada.Id, "Space", maxLists: 2));
+        Assert.Null(await store.MovieLists.CreateListAsync(ada.Id, "Third", maxLists: 2));
+
+        var item = (await store.MovieLists.AddItemAsync(ada.Id, list.Id, jaws, maxItems: 1))!;
+        Assert.Equal("Jaws", item.Title);
+        Assert.Null(await store.MovieLists.AddItemAsync(ada.Id, list.Id, (await store.MovieLists.FindMovieAsync("Heat"))!.Value, maxItems: 1));
+        Assert.Null(await store.MovieLists.AddItemAsync(eve.Id, list.Id, jaws, maxItems: 10));
+        Assert.Null(await store.MovieLists.AddItemAsync(ada.Id, list.Id, 99999, maxItems: 10));
+        Assert.Null(await store.MovieLists.ItemsAsync(eve.Id, list.Id));
+        Assert.False(await store.MovieLists.RemoveItemAsync(eve.Id, item.Id));
+        Assert.Equal(["Jaws"], (await store.MovieLists.ItemsAsync(ada.Id, list.Id))!.Select(row => row.Title));
+        Assert.True(await store.MovieLists.RemoveItemAsync(ada.Id, item.Id));
+        Assert.Equal(["Sharks", "Space"], (await store.MovieLists.ListsAsync(ada.Id)).Select(row => row.Name));
+    }
+
     public static async Task AReopenedStoreHasEverythingThatWasAcknowledged(IStoreBackend backend)
     {
         int adaId, gameId;
