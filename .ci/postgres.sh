@@ -18,5 +18,5 @@ for port in $(seq 55432 55462); do
   fi
 done
 runuser -u postgres -- "$bin/psql" -h 127.0.0.1 -p "$port" -U postgres -q \
-  -c "CREATE USER flicko PASSWORD 'flicko' SUPERUSER" -c "CREATE DATABASE flicko_test OWNER flicko" >&2
-echo "Host=127.0.0.1;Port=$port;Username=flicko;Password=flicko;Database=flicko_test"
+  -c "CREATE USER flicko SUPERUSER" -c "CREATE DATABASE flicko_test OWNER flicko" >&2
+echo "Host=127.0.0.1;Port=$port;Username=flicko;Database=flicko_test"
