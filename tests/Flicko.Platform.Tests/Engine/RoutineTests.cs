@@ -122,12 +122,23 @@ public sealed class RoutineTests : IDisposable
             yield return owner.StartRoutine(Inner());
             journal.Add("outer end");
         }
+    }
 
-        IEnumerator Inner()
+    [Fact]
+    public void YieldingABareRoutineRunsItOnTheSameObjectAndWaitsForIt()
+    {
+        using (host.Enter())
         {
-            journal.Add("inner start");
-            yield return Wait.Seconds(0.75f);
-            journal.Add("inner end");
+            owner.StartRoutine(Outer());
+        }
+        host.RunFor(1);
+        Assert.Equal(["outer start", "inner start", "inner end", "outer end"], journal);
+
+        IEnumerator Outer()
+        {
+            journal.Add("outer start");
+            yield return Inner();
+            journal.Add("outer end");
         }
     }
 
@@ -218,6 +229,13 @@ public sealed class RoutineTests : IDisposable
             yield return null;
             throw new InvalidOperationException("routine failed");
         }
+    }
+
+    private IEnumerator Inner()
+    {
+        journal.Add("inner start");
+        yield return Wait.Seconds(0.75f);
+        journal.Add("inner end");
     }
 
     private static IEnumerator Counting(List<string> journal, string label = "step")
