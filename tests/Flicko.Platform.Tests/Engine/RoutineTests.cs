@@ -47,6 +47,29 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void EachWorldWaitsOnItsOwnClock()
+    {
+        using var other = new HeadlessHost();
+        var resumed = new List<string>();
+        using (host.Enter())
+        {
+            owner.StartRoutine(WaitThen(Wait.Seconds(1), () => resumed.Add("fast")));
+            FrameClock.TimeScale = 2;
+        }
+        using (other.Enter())
+        {
+            new SceneObject("owner").AddComponent<RoutineHost>().StartRoutine(WaitThen(Wait.Seconds(1), () => resumed.Add("normal")));
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            host.Step(0.1);
+            other.Step(0.1);
+        }
+
+        Assert.Equal(["fast"], resumed);
+    }
+
+    [Fact]
     public void ATimeScaleChangeDuringAWaitMovesItsEnd()
     {
         var resumed = false;
