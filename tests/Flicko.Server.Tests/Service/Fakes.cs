@@ -55,6 +55,14 @@ internal sealed class TestPlugin(IRoomHost room) : RoomPlugin
 {
     public ConcurrentQueue<(int Sender, byte Code, object? Content)> Events { get; } = new();
 
+    public volatile bool Closed;
+
+    public override ValueTask OnClosedAsync()
+    {
+        Closed = true;
+        return ValueTask.CompletedTask;
+    }
+
     public override ValueTask<PluginVerdict> OnCreateAsync(IRoomActor creator)
     {
         room.SetProperties(new Dictionary<string, object?> { ["ChallangeInfo"] = $"questions for {room.Properties.GetValueOrDefault("GameCategory")}" });
