@@ -51,14 +51,21 @@ public sealed class WireClient : IAsyncDisposable
 
     public async Task<Result<T>> CallAsync<T>(OperationMethodNames method, string? data)
     {
+        var (name, reply) = await CallAsync(method.ToString(), data);
+        Assert.Equal(method.ToString(), name);
+        return FlickoJson.Deserialize<Result<T>>(reply)!;
+    }
+
+    /// <summary>The custom operation with any values under keys 101 and 100: the reply's method name and JSON text.</summary>
+    public async Task<(string? MethodName, string Reply)> CallAsync(object? methodName, object? data)
+    {
         var reply = await RequestAsync((byte)FlickoOperationCode.FlickoCustomOp, new()
         {
             [(byte)OperationRequestMemberCodes.JasonData] = data,
-            [(byte)OperationRequestMemberCodes.MethodName] = method.ToString(),
+            [(byte)OperationRequestMemberCodes.MethodName] = methodName,
         });
         Assert.Equal(ReturnCode.Ok, reply.ReturnCode);
-        Assert.Equal(method.ToString(), reply[(byte)OperationResponseMemberCodes.MethodName]);
-        return FlickoJson.Deserialize<Result<T>>((string)reply[(byte)OperationResponseMemberCodes.JasonData]!)!;
+        return (reply[(byte)OperationResponseMemberCodes.MethodName] as string, Assert.IsType<string>(reply[(byte)OperationResponseMemberCodes.JasonData]));
     }
 
     /// <summary>Room options as the game's client sets them, with its two properties.</summary>
