@@ -24,6 +24,8 @@ internal sealed class FlickoContractResolver : DefaultContractResolver
         if (property.Converter is null && property.PropertyType is { } propertyType && StrictValueConverter.Handles(propertyType))
         {
             property.Converter = StrictValueConverter.Instance;
+            // The converter never looks at the member's old value; replacing spares reading it first.
+            property.ObjectCreationHandling = ObjectCreationHandling.Replace;
         }
 
         return property;
