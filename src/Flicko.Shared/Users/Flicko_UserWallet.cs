@@ -1,0 +1,12 @@
+namespace FlickoSharedLib;
+
+public class Flicko_UserWallet
+{
+    public int LiveCount { get; set; }
+
+    public int CoinCount { get; set; }
+
+    public int BonusFiftyCount { get; set; }
+
+    public int BonusTimeCount { get; set; }
+}
