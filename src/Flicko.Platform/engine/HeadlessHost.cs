@@ -1,0 +1,105 @@
+using Flicko.Platform.Device;
+
+namespace Flicko.Platform.Engine;
+
+public sealed record HeadlessHostOptions : EngineOptions
+{
+    /// <summary>Rethrow, after the frame, what a hook or routine threw (the engine has logged it already).</summary>
+    public bool ThrowOnError { get; init; } = true;
+}
+
+/// <summary>Runs a world without a window on a manual clock: a test plays minutes of game time in milliseconds.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultFrame = 1 / 60.0;
+
+    /// <summary>Frames shorter than this are rounding left-overs of <see cref="RunFor"/>, not frames.</summary>
+    private const double FrameTolerance = 1e-9;
+
+    private readonly string? ownedDataRoot;
+    private readonly bool throwOnError;
+
+    public HeadlessHost(HeadlessHostOptions? options = null)
+    {
+        options ??= new HeadlessHostOptions();
+        throwOnError = options.ThrowOnError;
+        if (options.DataRoot is null)
+        {
+            ownedDataRoot = Path.Combine(Path.GetTempPath(), "flicko-headless-" + Guid.NewGuid().ToString("N"));
+            options = options with { DataRoot = ownedDataRoot };
+        }
+        UrlOpener = options.UrlOpener as RecordingUrlOpener ?? new RecordingUrlOpener();
+        Engine = new Engine(options with { UrlOpener = options.UrlOpener ?? UrlOpener });
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Addresses the world asked to open; a headless world never starts a browser.</summary>
+    public RecordingUrlOpener UrlOpener { get; }
+
+    public Engine.WorldScope Enter() => Engine.Enter();
+
+    /// <summary>Runs one frame lasting <paramref name="seconds"/> (unscaled).</summary>
+    public void Step(double seconds = DefaultFrame)
+    {
+        Engine.RunFrame(seconds);
+        var errors = Engine.TakeErrors();
+        if (throwOnError && errors.Count > 0)
+        {
+            throw new AggregateException("A component or routine failed during the frame.", errors);
+        }
+    }
+
+    /// <summary>Frames of <paramref name="frame"/> seconds until exactly <paramref name="seconds"/> have passed.</summary>
+    public void RunFor(double seconds, double frame = DefaultFrame)
+    {
+        ThrowIfNotPositive(frame);
+        var remaining = seconds;
+        while (remaining > FrameTolerance)
+        {
+            var length = remaining < frame + FrameTolerance ? remaining : frame;
+            Step(length);
+            remaining -= length;
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds (checked in the world, before each frame); false after <paramref name="timeout"/> game seconds.</summary>
+    public bool RunUntil(Func<bool> condition, double timeout, double frame = DefaultFrame)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        ThrowIfNotPositive(frame);
+        var elapsed = 0.0;
+        while (true)
+        {
+            using (Engine.Enter())
+            {
+                if (condition())
+                {
+                    return true;
+                }
+            }
+            if (elapsed > timeout - FrameTolerance)
+            {
+                return false;
+            }
+            Step(frame);
+            elapsed += frame;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownedDataRoot is not null && Directory.Exists(ownedDataRoot))
+        {
+            Directory.Delete(ownedDataRoot, recursive: true);
+        }
+    }
+
+    private static void ThrowIfNotPositive(double frame)
+    {
+        if (!(frame > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frame), frame, "A frame lasts more than 0 seconds.");
+        }
+    }
+}

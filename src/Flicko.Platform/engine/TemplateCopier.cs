@@ -1,0 +1,69 @@
+using System.Reflection;
+
+namespace Flicko.Platform.Engine;
+
+internal static class TemplateCopier
+{
+    public const string CloneSuffix = "(Clone)";
+
+    public static SceneObject Copy(SceneObject template, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        template.ThrowIfDestroyed();
+        var world = template.World;
+        var map = new TemplateMap();
+        var pairs = new List<(Component Original, Component Copy)>();
+        world.Lifecycle.BeginDeferCreation();
+        try
+        {
+            SceneObject root;
+            using (world.Enter())
+            {
+                root = CopyTree(template, parent, map, pairs);
+            }
+            root.Name = template.Name + CloneSuffix;
+            foreach (var (original, copy) in pairs)
+            {
+                CopyFields(original, copy, map);
+                copy.CopyEnabledFrom(original);
+                copy.InvokeCopied(original, map);
+            }
+            return root;
+        }
+        finally
+        {
+            world.Lifecycle.EndDeferCreation();
+        }
+    }
+
+    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, TemplateMap map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(original.Name, parent) { Tag = original.Tag };
+        copy.SetActive(original.ActiveSelf);
+        map.Add(original, copy);
+        foreach (var component in original.Components)
+        {
+            var copied = copy.CreateDetachedComponent(component.GetType());
+            map.Add(component, copied);
+            pairs.Add((component, copied));
+            original.World.Lifecycle.Created(copied);
+        }
+        foreach (var child in original.Children)
+        {
+            CopyTree(child, copy, map, pairs);
+        }
+        return copy;
+    }
+
+    /// <summary>Every field the component's own classes declare, private ones included; the engine's base state is not copied.</summary>
+    private static void CopyFields(Component original, Component copy, TemplateMap map)
+    {
+        for (var type = original.GetType(); type != typeof(Component); type = type.BaseType!)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                field.SetValue(copy, map.RemapObject(field.GetValue(original)));
+            }
+        }
+    }
+}
