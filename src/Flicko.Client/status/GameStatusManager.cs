@@ -1,0 +1,36 @@
+using Flicko.Client.Flow;
+using Flicko.Client.Net;
+using Flicko.Platform.Engine;
+using FlickoSharedLib;
+using static Flicko.Client.Status.FlickoGameStatus;
+
+namespace Flicko.Client.Status;
+
+/// <summary>
+/// The central controller of a game and of the lobby requests: interprets every server reply, drives
+/// the end of a game from the status record and sends the lobby's requests.
+/// </summary>
+public sealed partial class GameStatusManager : Component
+{
+    /// <summary>Only the category choice and the accepting of an invitation go through it; nothing steps it.</summary>
+    private readonly StateMachine stateMachine = new();
+
+    public enum BonusType
+    {
+        Fifity = 0,
+        Time = 1,
+    }
+
+    public void SetCategory(GameCategory Category) => stateMachine.ChangeState(new CategorySelectSuccessState(Category));
+
+    public void LogOut() =>
+        SceneObject.Find(FSMManager.ConnectionManagerName)?.GetComponent<FlickoServerConnectionManager>()?.LogOut();
+
+    protected override void OnFrame()
+    {
+        if (currentStatus == FlickoGameStatusParams.ShowGameResultBeginInProgress)
+        {
+            currentStatus = FlickoGameStatusParams.ShowGameResultBeginSuccess;
+        }
+    }
+}
