@@ -10,7 +10,7 @@ namespace Flicko.Client.Status;
 /// The central controller of a game and of the lobby requests: interprets every server reply, drives
 /// the end of a game from the status record and sends the lobby's requests.
 /// </summary>
-public sealed partial class GameStatusManager : Component
+public sealed partial class GameStatusManager : FlickoCallbacksComponent
 {
     /// <summary>Only the category choice and the accepting of an invitation go through it; nothing steps it.</summary>
     private readonly StateMachine stateMachine = new();
@@ -28,6 +28,10 @@ public sealed partial class GameStatusManager : Component
 
     public void LogOut() =>
         SceneObject.Find(FSMManager.ConnectionManagerName)?.GetComponent<FlickoServerConnectionManager>()?.LogOut();
+
+    protected override void OnFirstRun() => ListenForRoomEvents();
+
+    protected override void OnDestroyed() => StopListeningForRoomEvents();
 
     protected override void OnFrame()
     {
