@@ -21,6 +21,9 @@ public sealed partial class GameStatusManager : Component
         Time = 1,
     }
 
+    /// <summary>The controller of the current scene, found by its object name.</summary>
+    public static GameStatusManager? FindInScene() => SceneObject.Find(FSMManager.GameStatusManagerName)?.GetComponent<GameStatusManager>();
+
     public void SetCategory(GameCategory Category) => stateMachine.ChangeState(new CategorySelectSuccessState(Category));
 
     public void LogOut() =>
