@@ -21,6 +21,9 @@ public sealed partial class GameStatusManager : FlickoCallbacksComponent
         Time = 1,
     }
 
+    /// <summary>The turn controller of the current game; added by the game start when there is none.</summary>
+    public Rooms.Flicko_AsyncGamePlayManager? gamePlayManager;
+
     /// <summary>The controller of the current scene, found by its object name.</summary>
     public static GameStatusManager? FindInScene() => SceneObject.Find(FSMManager.GameStatusManagerName)?.GetComponent<GameStatusManager>();
 

@@ -95,6 +95,7 @@ public sealed class SceneObjectTests : IDisposable
         row.Outside = outside;
         row.Buttons = [template.AddComponent<ButtonWidget>()];
         row.Notes = ["shared"];
+        row.Panels = [template, outside];
         row.Counter = 7;
 
         var copy = SceneObject.Instantiate(template, list);
@@ -111,6 +112,8 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Same(copy.GetComponent<ButtonWidget>(), Assert.Single(copiedRow.Buttons));
         Assert.Equal(7, copiedRow.Counter);
         Assert.NotSame(row.Notes, copiedRow.Notes);
+        Assert.Equal([copy, outside], copiedRow.Panels);
+        Assert.Equal([template, outside], row.Panels);
         Assert.True(copiedRow.SawItsFieldsWhenCreated);
     }
 
@@ -149,6 +152,8 @@ public sealed class SceneObjectTests : IDisposable
         public ButtonWidget[] Buttons { get; set; } = [];
 
         public List<string> Notes { get; set; } = [];
+
+        public List<SceneObject> Panels { get; set; } = [];
 
         public int Counter { get; set; }
 
