@@ -1,5 +1,6 @@
 using System.Collections;
 using Flicko.Client.Net;
+using Flicko.Client.Rooms;
 using Flicko.Client.Screens;
 using Flicko.Client.Status;
 using Flicko.Platform.Engine;
@@ -24,6 +25,10 @@ public sealed class StartGameInProgressState : IState
             return;
         }
         FSMManager.RunRoutine(CheckIfRoomIsFilled(WaitForPlayerTimeOut));
+        if (currentPlayMode == FlickoGameModeParams.Async && FSMManager.StatusManager is { gamePlayManager: null } status)
+        {
+            status.gamePlayManager = status.SceneObject.AddComponent<Flicko_AsyncGamePlayManager>();
+        }
     }
 
     public void Execute()

@@ -38,9 +38,33 @@ public sealed partial class GameStatusManager : FlickoCallbacksComponent
 
     protected override void OnFrame()
     {
-        if (currentStatus == FlickoGameStatusParams.ShowGameResultBeginInProgress)
+        switch (currentStatus)
         {
-            currentStatus = FlickoGameStatusParams.ShowGameResultBeginSuccess;
+            case FlickoGameStatusParams.GameFinishInProgress:
+                EndTheGame();
+                break;
+            case FlickoGameStatusParams.SendPlayerAnswerStartInProgress:
+                SendPlayerAnswers();
+                break;
+            case FlickoGameStatusParams.ShowGameResultBeginInProgress:
+                currentStatus = FlickoGameStatusParams.ShowGameResultBeginSuccess;
+                break;
         }
+    }
+
+    /// <summary>The turn controller wraps the answers; the next poll sends them.</summary>
+    public void EndTheGame()
+    {
+        gamePlayManager?.OnEndTurn();
+        currentStatus = FlickoGameStatusParams.SendPlayerAnswerStartInProgress;
+        IsTurnManagerStarted = false;
+    }
+
+    public void SendPlayerAnswers()
+    {
+        currentStatus = FlickoGameStatusParams.SendPlayerAnswerStartSuccess;
+        var answers = challengeAnswerInfo is { } info ? FlickoJson.Serialize(info) : null;
+        FlickoChannel.RaiseRoomEvent(OperationMethodNames.SaveAnswers, answers);
+        currentStatus = FlickoGameStatusParams.SendPlayerAnswerFinishInProgress;
     }
 }
