@@ -31,6 +31,10 @@ public class MainScreenBenchmarks
     [Benchmark]
     public void RebuildLists() => _world.RebuildLists();
 
+    /// <summary>Only the reading of the same three replies.</summary>
+    [Benchmark]
+    public int ReadReplies() => _world.ReadReplies();
+
     /// <summary>One frame of the idle main screen with every row in place.</summary>
     [Benchmark]
     public void Frame() => _world.Frame();

@@ -67,6 +67,12 @@ internal sealed class MainScreenWorld : IDisposable
 
     public void Frame() => Host.Step();
 
+    /// <summary>The JSON reading alone of the three replies, to tell its share of <see cref="RebuildLists"/>.</summary>
+    public int ReadReplies() =>
+        FlickoJson.Deserialize<Result<List<UserGame>>>(_games)!.Data!.Count
+        + FlickoJson.Deserialize<Result<List<Flicko_UserFriend>>>(_friends)!.Data!.Count
+        + FlickoJson.Deserialize<Result<List<Leaderboard>>>(_leaderboards)!.Data!.Count;
+
     /// <summary>The live rows of the four lists, to check that a run measures full lists.</summary>
     public int RowCount()
     {
