@@ -22,8 +22,12 @@ internal sealed class GameClient : NetworkClient, IConnectionCallbacks, IMatchma
     private long _stepStarted;
     private long _gameStarted;
 
-    public GameClient(Uri address)
+    private readonly bool _throughLobby;
+
+    /// <param name="throughLobby">False: each game in a new hidden room, which keeps the lobby's search out of the figures.</param>
+    public GameClient(Uri address, bool throughLobby)
     {
+        _throughLobby = throughLobby;
         Settings.ServerAddress = address;
         AuthValues = new AuthenticationValues(new Dictionary<string, object?>
         {
@@ -62,7 +66,10 @@ internal sealed class GameClient : NetworkClient, IConnectionCallbacks, IMatchma
     {
         _gameStarted = Stopwatch.GetTimestamp();
         Begin(GameStep.Joining);
-        Sent(OpJoinRandomRoom(Category, expectedMaxPlayers: 0));
+        if (_throughLobby)
+            Sent(OpJoinRandomRoom(Category, expectedMaxPlayers: 0));
+        else
+            CreateRoom();
     }
 
     /// <summary>Looks in on the room's properties: the challenge arrives with them after the join.</summary>
@@ -154,8 +161,9 @@ internal sealed class GameClient : NetworkClient, IConnectionCallbacks, IMatchma
         Poll();
     }
 
-    public void OnJoinRandomFailed(short returnCode, string message)
-    {
+    public void OnJoinRandomFailed(short returnCode, string message) => CreateRoom();
+
+    private void CreateRoom() =>
         Sent(OpCreateRoom(null, new RoomOptions
         {
             MaxPlayers = 2,
@@ -165,8 +173,8 @@ internal sealed class GameClient : NetworkClient, IConnectionCallbacks, IMatchma
             PublishUserId = true,
             CustomRoomProperties = new Dictionary<string, object?>(Category),
             CustomRoomPropertiesForLobby = [nameof(GameProperty.GameCategory)],
+            IsVisible = _throughLobby,
         }));
-    }
 
     public void OnLeftRoom()
     {

@@ -6,7 +6,7 @@ namespace Flicko.LoadTest;
 /// Players of the real game server, all on one thread as <see cref="ServiceLoad"/> runs its clients: they sign in
 /// a batch at a time, then each starts a game at a rate for the duration and plays it to the end.
 /// </summary>
-internal sealed class GameLoad(Uri address, int clientCount, double gamesPerSecondPerClient, TimeSpan duration)
+internal sealed class GameLoad(Uri address, int clientCount, double gamesPerSecondPerClient, TimeSpan duration, bool throughLobby)
 {
     // Kestrel's listen queue and the store's writes of new guests take sign-ins best in batches.
     private const int SignInBatch = 200;
@@ -35,7 +35,7 @@ internal sealed class GameLoad(Uri address, int clientCount, double gamesPerSeco
     private void Run()
     {
         WarmUp();
-        var clients = Enumerable.Range(0, clientCount).Select(_ => new GameClient(address)).ToArray();
+        var clients = Enumerable.Range(0, clientCount).Select(_ => new GameClient(address, throughLobby)).ToArray();
         var start = Stopwatch.GetTimestamp();
         for (var first = 0; first < clients.Length; first += SignInBatch)
         {
@@ -100,7 +100,7 @@ internal sealed class GameLoad(Uri address, int clientCount, double gamesPerSeco
     /// <summary>One player through a few games first, so that compiling the code is not measured.</summary>
     private void WarmUp()
     {
-        GameClient[] first = [new GameClient(address)];
+        GameClient[] first = [new GameClient(address, throughLobby)];
         first[0].Connect();
         PumpWhile(first, () => first[0].Step == GameStep.SigningIn, ConnectBound);
         for (var game = 0; game < 5 && first[0].Ready; game++)

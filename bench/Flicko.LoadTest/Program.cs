@@ -38,9 +38,10 @@ command.SetAction(async parsed =>
 var players = new Option<int>("--clients") { Description = "Players that sign in and play", DefaultValueFactory = _ => 1000 };
 var gameRate = new Option<double>("--rate") { Description = "Games started per second per player", DefaultValueFactory = _ => 0.2 };
 var gameDuration = new Option<double>("--duration") { Description = "Seconds of games, after all players are in", DefaultValueFactory = _ => 20 };
+var hidden = new Option<bool>("--hidden-rooms") { Description = "Each game in a new hidden room instead of a random join: the figures without the lobby's search" };
 var game = new Command("game", "Players of the real game server (guest sign-in, random game against the bot, answers, games list, leaderboards), next to the bare echo at the same rate of messages.")
 {
-    players, gameRate, gameDuration,
+    players, gameRate, gameDuration, hidden,
 };
 game.SetAction(async parsed =>
 {
@@ -52,9 +53,9 @@ game.SetAction(async parsed =>
     }
     await using var server = await GameServer.StartAsync();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{count} players, a game every {1 / perPlayer:F1} s each for {seconds.TotalSeconds} s, game server in this process on {server.Address}"));
+        $"{count} players, a game every {1 / perPlayer:F1} s each for {seconds.TotalSeconds} s{(parsed.GetValue(hidden) ? " in hidden rooms" : "")}, game server in this process on {server.Address}"));
 
-    var games = new GameLoad(server.Address, count, perPlayer, seconds);
+    var games = new GameLoad(server.Address, count, perPlayer, seconds, throughLobby: !parsed.GetValue(hidden));
     await games.RunAsync();
     // The echo carries as many messages per second as the players sent requests.
     var echo = new EchoLoad(server.EchoAddress, count, Math.Max(games.OperationsPerSecond / count, 0.1), seconds);
