@@ -11,6 +11,7 @@ namespace Flicko.Benchmarks;
 /// room's properties with the challenge), each against MessagePack's own untyped path on the same layout.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SpreadColumns))]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class WireBenchmarks

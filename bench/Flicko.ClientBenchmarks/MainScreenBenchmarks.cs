@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Flicko.Benchmarks;
 
 namespace Flicko.ClientBenchmarks;
 
@@ -6,6 +7,7 @@ namespace Flicko.ClientBenchmarks;
 /// The main screen with its lists full: 20 games, 100 friends and two leaderboards of 50 rows.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SpreadColumns))]
 public class MainScreenBenchmarks
 {
     private const int FullLists = MainScreenWorld.Games + MainScreenWorld.Friends + (2 * MainScreenWorld.LeaderboardRows);
