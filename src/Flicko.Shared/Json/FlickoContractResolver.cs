@@ -10,12 +10,21 @@ namespace FlickoSharedLib;
 /// </summary>
 internal sealed class FlickoContractResolver : DefaultContractResolver
 {
+    /// <summary>Every member name of the contracts made so far, for the readers of texts.</summary>
+    public RecordNameTable Names { get; } = new();
+
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
     {
         var declared = DeclarationOrder(type);
-        return base.CreateProperties(type, memberSerialization)
+        var properties = base.CreateProperties(type, memberSerialization)
             .OrderBy(property => declared.IndexOf(property.UnderlyingName ?? string.Empty))
             .ToList();
+        foreach (var property in properties)
+        {
+            Names.Add(property.PropertyName!);
+        }
+
+        return properties;
     }
 
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)

@@ -11,9 +11,11 @@ public static class FlickoJson
 {
     // Built once: contract resolution is the expensive part. Each thread keeps its own serializer and id table
     // (see JsonSession), so no state is shared between threads.
+    private static readonly FlickoContractResolver Resolver = new();
+
     private static readonly JsonSerializerSettings Settings = new()
     {
-        ContractResolver = new FlickoContractResolver(),
+        ContractResolver = Resolver,
         PreserveReferencesHandling = PreserveReferencesHandling.Objects,
         Formatting = Formatting.None,
         NullValueHandling = NullValueHandling.Include,
@@ -30,7 +32,7 @@ public static class FlickoJson
     public static string Serialize(object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var session = JsonSession.Rent(Settings);
+        var session = JsonSession.Rent(Settings, Resolver.Names);
         try
         {
             return session.Write(record);
@@ -49,7 +51,7 @@ public static class FlickoJson
         where T : class
     {
         ArgumentNullException.ThrowIfNull(text);
-        var session = JsonSession.Rent(Settings);
+        var session = JsonSession.Rent(Settings, Resolver.Names);
         try
         {
             return session.Read<T>(text);

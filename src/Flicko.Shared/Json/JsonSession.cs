@@ -17,11 +17,13 @@ internal sealed class JsonSession
     private static JsonSession? t_idle;
 
     private readonly JsonSerializer _serializer;
+    private readonly JsonNameTable _names;
     private readonly RecordReferenceResolver _references = new();
     private readonly StringBuilder _text = new(1024);
 
-    private JsonSession(JsonSerializerSettings settings)
+    private JsonSession(JsonSerializerSettings settings, JsonNameTable names)
     {
+        _names = names;
         _serializer = JsonSerializer.Create(settings);
         _serializer.ReferenceResolver = _references;
     }
@@ -30,9 +32,9 @@ internal sealed class JsonSession
     /// The calling thread's session, or a new one while that is in use (a converter that writes JSON of its own
     /// inside a call). Hand it back with <see cref="Return"/>.
     /// </summary>
-    public static JsonSession Rent(JsonSerializerSettings settings)
+    public static JsonSession Rent(JsonSerializerSettings settings, JsonNameTable names)
     {
-        var session = t_idle ?? new JsonSession(settings);
+        var session = t_idle ?? new JsonSession(settings, names);
         t_idle = null;
         return session;
     }
@@ -62,7 +64,7 @@ internal sealed class JsonSession
     public T? Read<T>(string text)
     {
         _references.Clear();
-        using var reader = new JsonTextReader(new StringReader(text)) { ArrayPool = SharedCharPool.Instance };
+        using var reader = new JsonTextReader(new StringReader(text)) { ArrayPool = SharedCharPool.Instance, PropertyNameTable = _names };
         return _serializer.Deserialize<T>(reader);
     }
 }
