@@ -31,7 +31,7 @@ public sealed class Engine
         ScreenSize = Options.ScreenSize;
         UrlOpener = Options.UrlOpener ?? new SystemUrlOpener();
         dataFolder = new Lazy<DataFolder>(() => DataFolder.ForProfile(Options.Profile, Options.DataRoot));
-        settings = new Lazy<SettingsStore>(() => new SettingsStore(Path.Combine(DataFolder.Path, SettingsStore.FileName)));
+        settings = new Lazy<SettingsStore>(() => new SettingsStore(DataFolder.FilePath(SettingsStore.FileName)));
         deviceIdentity = new Lazy<DeviceIdentity>(() => new DeviceIdentity(DataFolder));
         credentials = new Lazy<CredentialStore>(() => new CredentialStore(DataFolder));
     }
@@ -103,8 +103,11 @@ public sealed class Engine
         posted.Enqueue(action);
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>; <paramref name="draw"/> is the window's drawing.</summary>
-    public void RunFrame(double unscaledSeconds, Action? draw = null)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/>; <paramref name="draw"/> is the window's drawing.
+    /// Returns what hooks and routines threw since the last frame (each already logged).
+    /// </summary>
+    public IReadOnlyList<Exception> RunFrame(double unscaledSeconds, Action? draw = null)
     {
         using var scope = Enter();
         Clock.Advance(unscaledSeconds);
@@ -128,6 +131,7 @@ public sealed class Engine
         }
         Lifecycle.FlushDestroys();
         SceneManager.AdvanceLoads();
+        return TakeErrors();
     }
 
     internal void RequestQuit()
@@ -162,7 +166,7 @@ public sealed class Engine
         }
     }
 
-    internal List<Exception> TakeErrors()
+    private List<Exception> TakeErrors()
     {
         lock (errors)
         {

@@ -19,10 +19,14 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? ownedDataRoot;
     private readonly bool throwOnError;
 
-    public HeadlessHost(HeadlessHostOptions? options = null)
+    /// <summary>
+    /// A world for <paramref name="options"/> (plain <see cref="EngineOptions"/> do too). Without a data
+    /// root the host makes a temporary one; without an opener of their own, addresses go to <see cref="UrlOpener"/>.
+    /// </summary>
+    public HeadlessHost(EngineOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
-        throwOnError = options.ThrowOnError;
+        throwOnError = (options as HeadlessHostOptions)?.ThrowOnError ?? true;
         if (options.DataRoot is null)
         {
             ownedDataRoot = Path.Combine(Path.GetTempPath(), "flicko-headless-" + Guid.NewGuid().ToString("N"));
@@ -42,8 +46,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame lasting <paramref name="seconds"/> (unscaled).</summary>
     public void Step(double seconds = DefaultFrame)
     {
-        Engine.RunFrame(seconds);
-        var errors = Engine.TakeErrors();
+        var errors = Engine.RunFrame(seconds);
         if (throwOnError && errors.Count > 0)
         {
             throw new AggregateException("A component or routine failed during the frame.", errors);
@@ -84,6 +87,33 @@ public sealed class HeadlessHost : IDisposable
             }
             Step(frame);
             elapsed += frame;
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="RunUntil"/>, but each frame also lasts <paramref name="frame"/> seconds of real
+    /// time, so work outside the world (a server, a socket) keeps pace with the game clock.
+    /// </summary>
+    public async Task<bool> RunUntilAsync(Func<bool> condition, TimeSpan timeout, double frame = DefaultFrame)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        ThrowIfNotPositive(frame);
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            using (Engine.Enter())
+            {
+                if (condition())
+                {
+                    return true;
+                }
+            }
+            if (DateTime.UtcNow >= deadline)
+            {
+                return false;
+            }
+            await Task.Delay(TimeSpan.FromSeconds(frame)).ConfigureAwait(false);
+            Step(frame);
         }
     }
 

@@ -43,7 +43,8 @@ public sealed class SceneObject
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<SceneObject> Children => children;
+    /// <summary>A snapshot: changing the children while going through it is safe.</summary>
+    public IReadOnlyList<SceneObject> Children => children.ToArray();
 
     public int SiblingIndex => Parent is { } parent ? parent.children.IndexOf(this) : RootScene!.IndexOfRoot(this);
 
@@ -56,6 +57,9 @@ public sealed class SceneObject
     internal IReadOnlyList<Component> Components => components;
 
     internal bool DestroyQueued { get; set; }
+
+    /// <summary>Destroyed, or queued for destruction itself or through an ancestor.</summary>
+    internal bool IsEnding => IsDestroyed || DestroyQueued || (Parent?.IsEnding ?? false);
 
     /// <summary>The scene this object is a root of; null for children.</summary>
     internal Scene? RootScene { get; set; }
@@ -86,6 +90,14 @@ public sealed class SceneObject
         ArgumentException.ThrowIfNullOrEmpty(tag);
         return Engine.Current.SceneManager.AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToArray();
     }
+
+    /// <summary>Components of type <typeparamref name="T"/> (a class or an interface) over the loaded scene and the kept objects.</summary>
+    public static T[] FindAllComponents<T>(bool includeInactive = false)
+        where T : class =>
+        Engine.Current.SceneManager.AllObjects()
+            .Where(o => includeInactive || o.ActiveInHierarchy)
+            .SelectMany(o => o.components.OfType<T>())
+            .ToArray();
 
     /// <summary>
     /// Copies <paramref name="template"/> and its subtree as the last child of <paramref name="parent"/>
@@ -191,6 +203,10 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
         var siblings = Parent?.children ?? RootScene!.Roots;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
@@ -277,7 +293,7 @@ public sealed class SceneObject
         }
         foreach (var node in subtree)
         {
-            foreach (var component in node.components)
+            foreach (var component in node.components.ToArray())
             {
                 component.End();
             }

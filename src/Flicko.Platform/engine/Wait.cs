@@ -1,6 +1,9 @@
 namespace Flicko.Platform.Engine;
 
-/// <summary>What a routine yields to wait. A routine may also yield null (next frame), a <see cref="FrameRoutine"/> or a Task.</summary>
+/// <summary>
+/// What a routine yields to wait. A routine may also yield null (next frame), a <see cref="FrameRoutine"/>,
+/// another routine's <c>IEnumerator</c> (run on the same object) or a Task; anything else waits a frame.
+/// </summary>
 public static class Wait
 {
     /// <summary>Scaled seconds: resumes in the first frame whose time is at or after the end of the wait; 0 resumes next frame.</summary>
@@ -33,7 +36,7 @@ public abstract class WaitInstruction
         _ => NextFrame,
     };
 
-    private protected static bool Reached(double now, double target) => now + TimeTolerance >= target;
+    internal static bool Reached(double now, double target) => now + TimeTolerance >= target;
 }
 
 internal sealed class SecondsWait(double seconds) : WaitInstruction

@@ -43,7 +43,8 @@ public sealed class LifecycleTests : IDisposable
         Journal.Clear();
         host.Step();
 
-        Assert.Equal(["pump", "r:first-run", "r:frame", "routine", "r:interface", "r:disabled", "r:destroyed"], Journal);
+        // Once queued for destruction the object gets no more hooks: its interface pass is skipped.
+        Assert.Equal(["pump", "r:first-run", "r:frame", "routine", "r:disabled", "r:destroyed"], Journal);
     }
 
     [Fact]
@@ -112,7 +113,25 @@ public sealed class LifecycleTests : IDisposable
             Assert.Null(SceneObject.Find("child"));
             Assert.DoesNotContain(obj, Scenes.Active.RootObjects);
         }
-        Assert.Equal(["r:created", "r:enabled", "r:first-run", "r:frame", "r:interface", "r:disabled", "r:destroyed"], Journal);
+        Assert.Equal(["r:created", "r:enabled", "r:disabled", "r:destroyed"], Journal);
+    }
+
+    [Fact]
+    public void AnObjectQueuedForDestructionGetsNoMoreFrameHooks()
+    {
+        using (host.Enter())
+        {
+            Scenes.Register("MainScreen", _ =>
+            {
+                var parent = new SceneObject("FSMManager");
+                new SceneObject("child", parent).AddComponent<HookRecorder>().Label = "duplicate";
+                SceneObject.Destroy(parent);
+            });
+            Scenes.Load("MainScreen");
+        }
+        host.Step();
+
+        Assert.Equal(["duplicate:created", "duplicate:enabled", "duplicate:disabled", "duplicate:destroyed"], Journal);
     }
 
     [Fact]

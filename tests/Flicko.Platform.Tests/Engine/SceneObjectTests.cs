@@ -56,6 +56,7 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal("GamePlay", SceneObject.FindWithTag("GamePlayController")?.Name);
         Assert.Single(SceneObject.FindAllWithTag("GamePlayController"));
         Assert.Same(kept, SceneObject.FindWithTag("Kept"));
+        Assert.Equal([kept], Scenes.Kept.RootObjects);
         Assert.Equal("GamePlay", SceneObject.Find("Flicko_UIController/GamePlay")?.Name);
         Assert.Null(SceneObject.Find("Hidden"));
         Assert.Null(SceneObject.Find("Nobody"));
@@ -78,6 +79,10 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Same(childText, root.GetComponentInChildren<TextWidget>());
         Assert.Equal([childText], root.GetComponentsInChildren<TextWidget>());
         Assert.Equal([childText, hiddenText], root.GetComponentsInChildren<TextWidget>(includeInactive: true));
+        SceneObject.KeepAcrossLoads(new SceneObject("kept", null));
+        var keptText = SceneObject.Find("kept")!.AddComponent<TextWidget>();
+        Assert.Equal([childText, keptText], SceneObject.FindAllComponents<TextWidget>());
+        Assert.Equal([childText, hiddenText, keptText], SceneObject.FindAllComponents<TextWidget>(includeInactive: true));
     }
 
     [Fact]
@@ -95,6 +100,7 @@ public sealed class SceneObjectTests : IDisposable
         row.Outside = outside;
         row.Buttons = [template.AddComponent<ButtonWidget>()];
         row.Notes = ["shared"];
+        row.Panels = [template, outside];
         row.Counter = 7;
 
         var copy = SceneObject.Instantiate(template, list);
@@ -111,6 +117,8 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Same(copy.GetComponent<ButtonWidget>(), Assert.Single(copiedRow.Buttons));
         Assert.Equal(7, copiedRow.Counter);
         Assert.NotSame(row.Notes, copiedRow.Notes);
+        Assert.Equal([copy, outside], copiedRow.Panels);
+        Assert.Equal([template, outside], row.Panels);
         Assert.True(copiedRow.SawItsFieldsWhenCreated);
     }
 
@@ -149,6 +157,8 @@ public sealed class SceneObjectTests : IDisposable
         public ButtonWidget[] Buttons { get; set; } = [];
 
         public List<string> Notes { get; set; } = [];
+
+        public List<SceneObject> Panels { get; set; } = [];
 
         public int Counter { get; set; }
 
