@@ -69,3 +69,25 @@ public sealed class SocialAndAnalyticsTests
         Assert.True(log.Contains(LogSeverity.Information, "Analytics event: " + eventName));
     }
 }
+
+public sealed class ApplicationPauseTests
+{
+    [Fact]
+    public void OnlyRealChangesAreAnnounced()
+    {
+        using var host = new HeadlessHost();
+        var changes = new List<bool>();
+        using (host.Enter())
+        {
+            var pause = ApplicationPause.Current;
+            pause.Changed += changes.Add;
+            pause.Set(false);
+            pause.Set(true);
+            pause.Set(true);
+            pause.Set(false);
+            Assert.False(pause.IsPaused);
+        }
+
+        Assert.Equal([true, false], changes);
+    }
+}
