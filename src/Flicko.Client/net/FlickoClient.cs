@@ -44,6 +44,7 @@ public sealed class FlickoClient(NetworkSettings settings) : NetworkClient(setti
             client.AddCallbackTarget(target);
         }
         slot.Client = client;
+        world.Services.Set<NetworkClient>(client);
         world.NetworkPump = client.Service;
         return client;
     }
