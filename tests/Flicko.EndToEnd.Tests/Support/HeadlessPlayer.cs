@@ -107,12 +107,14 @@ internal sealed class HeadlessPlayer : IDisposable
         string[] bars = ["LongBarA", "LongBarB", "LongBarC", "LongBarD"];
         for (var question = 0; question < FlickoGameRules.QuestionCount; question++)
         {
-            // The counter tells which question is up; a pressed bar stops taking input until the next one.
+            // The counter tells which question is up, the bars' labels that its answers are shown; a
+            // pressed bar stops taking input until the next question.
             var counter = $"{question + 1}/{FlickoGameRules.QuestionCount}";
-            await Until(() => Shown<TextWidget>("QuizCounter")?.Text == counter && bars.Any(IsClickable), $"question {counter} to be answerable", TimeSpan.FromSeconds(60));
+            bool Answerable(string bar) => IsClickable(bar) && Shown<TextWidget>(bar + "/Text") is { Text.Length: > 0 };
+            await Until(() => Shown<TextWidget>("QuizCounter")?.Text == counter && bars.Any(Answerable), $"question {counter} to be answerable", TimeSpan.FromSeconds(60));
             In(() =>
             {
-                var open = bars.Where(IsClickable).ToArray();
+                var open = bars.Where(Answerable).ToArray();
                 Assert.True(Shown<ButtonWidget>(open[question % open.Length])!.Click());
             });
         }
