@@ -17,11 +17,11 @@ internal sealed class HeadlessPlayer : IDisposable
 {
     private static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(30);
 
-    /// <summary>Log lines kept for the message of a failed wait.</summary>
-    private const int KeptLines = 40;
+    /// <summary>Log lines quoted in the message of a failed wait.</summary>
+    private const int QuotedLines = 40;
 
     private readonly ConcurrentQueue<string> errors = new();
-    private readonly ConcurrentQueue<string> recent = new();
+    private readonly ConcurrentQueue<string> lines = new();
 
     public HeadlessPlayer(Uri server, string profile)
     {
@@ -61,7 +61,7 @@ internal sealed class HeadlessPlayer : IDisposable
         if (!await Host.RunUntilAsync(condition, timeout ?? DefaultWait))
         {
             throw new TimeoutException($"{Profile}: waited in vain for {what} (flow state {State?.GetType().Name ?? "none"}); its last log lines:\n"
-                + string.Join("\n", recent));
+                + string.Join("\n", lines.TakeLast(QuotedLines)));
         }
     }
 
@@ -120,6 +120,13 @@ internal sealed class HeadlessPlayer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The reply to <paramref name="method"/> has come. Replies the client does not interpret leave only
+    /// the reply handler's log line, so that line is the signal.
+    /// </summary>
+    public Task UntilReplyLogged(string method) =>
+        Until(() => lines.Any(line => line.Contains("[(Method= " + method + ")]", StringComparison.Ordinal)), "the reply to " + method);
+
     /// <summary>The server has this player's answers and the client is back in the lobby.</summary>
     public Task UntilAnswersSaved() => Until(
         () => FlickoGameStatus.currentStatus == FlickoGameStatus.FlickoGameStatusParams.SendPlayerAnswerFinishSuccess && FlickoClient.IsConnectedToMasterServer,
@@ -161,11 +168,7 @@ internal sealed class HeadlessPlayer : IDisposable
         {
             return;
         }
-        recent.Enqueue(severity + ": " + text);
-        while (recent.Count > KeptLines)
-        {
-            recent.TryDequeue(out _);
-        }
+        lines.Enqueue(severity + ": " + text);
         if (severity is LogSeverity.Error or LogSeverity.Exception)
         {
             errors.Enqueue(text);
