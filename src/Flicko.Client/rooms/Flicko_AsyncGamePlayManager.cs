@@ -30,6 +30,7 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
     public Flicko_UIController? flicko_UIController;
 
     private NetworkClient? _client;
+    private FrameRoutine? _finishing;
 
     public void CheckPlayersAreReadyAndStartTurn()
     {
@@ -72,7 +73,9 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
             PlayerAnswers = localGamePlayManager?.playerAnswerList ?? [],
             IsAccepted = IsAccepted,
         };
-        StartRoutine(ShowPointsFinishGame());
+        // A second end of the same turn starts the two seconds anew.
+        StopRoutine(_finishing);
+        _finishing = StartRoutine(ShowPointsFinishGame());
     }
 
     public void UseBonus(ButtonWidget? btnToHandle, GameStatusManager.BonusType bonusType)
