@@ -41,7 +41,7 @@ public sealed class ExceptionMessageConverter : JsonConverter<Exception>
         {
             if ((string?)reader.Value == MessageMember)
             {
-                message = reader.ReadAsString();
+                message = ReadText(reader);
             }
             else
             {
@@ -52,5 +52,16 @@ public sealed class ExceptionMessageConverter : JsonConverter<Exception>
 
         // A foreign writer may leave the message out; an empty text beats the runtime's stock sentence.
         return new Exception(message ?? string.Empty);
+    }
+
+    private static string? ReadText(JsonReader reader)
+    {
+        reader.Read();
+        return reader.TokenType switch
+        {
+            JsonToken.String => (string?)reader.Value,
+            JsonToken.Null => null,
+            _ => throw new JsonSerializationException($"Expected a text at '{reader.Path}', found {reader.TokenType}."),
+        };
     }
 }

@@ -10,12 +10,13 @@ namespace FlickoSharedLib;
 /// </summary>
 public static class FlickoJson
 {
-    // Built once: contract resolution is the expensive part. A serializer is made per call because its
-    // reference resolver keeps counting ids across calls and is not safe to share between threads.
+    // Built once: contract resolution is the expensive part. A serializer is made per call so that each
+    // text gets its own ids from "1" and no state is shared between threads.
     private static readonly JsonSerializerSettings Settings = new()
     {
         ContractResolver = new FlickoContractResolver(),
         PreserveReferencesHandling = PreserveReferencesHandling.Objects,
+        ReferenceResolverProvider = () => new RecordReferenceResolver(),
         Formatting = Formatting.None,
         NullValueHandling = NullValueHandling.Include,
         DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,

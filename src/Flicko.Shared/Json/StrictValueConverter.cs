@@ -73,10 +73,10 @@ internal sealed class StrictValueConverter : JsonConverter
                 return true;
             case BigInteger big:
                 single = (float)big;
-                return !float.IsInfinity(single);
+                return float.IsFinite(single);
             case double real when token == JsonToken.Float:
                 single = (float)real;
-                return !float.IsInfinity(single) || double.IsInfinity(real);
+                return float.IsFinite(single);
             // The writer spells non-finite floats as these texts, so they must read back.
             case "NaN" when token == JsonToken.String:
                 single = float.NaN;

@@ -1,8 +1,6 @@
 namespace FlickoSharedLib;
 
-/// <summary>Error number of a failed reply; any number may stand in it.</summary>
-#pragma warning disable CA1714 // no named members: the codes belong to the server
+/// <summary>Error number of a failed reply; the numbers belong to the server, so none is named here.</summary>
 public enum ErrorCode
 {
 }
-#pragma warning restore CA1714
