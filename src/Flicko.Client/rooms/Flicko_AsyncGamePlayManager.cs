@@ -126,6 +126,9 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
         RefreshUIViews();
     }
 
+    /// <summary>The turn callbacks come from the client installed now, also after a new one replaced the first.</summary>
+    protected override void OnFrame() => EnsureTurnManager();
+
     protected override void OnDestroyed() => turnManager?.Dispose();
 
     /// <summary>The turn manager of the installed client; a client installed anew gets a turn manager anew.</summary>

@@ -259,4 +259,46 @@ public sealed class QuestionSequenceTests
             Assert.All(Enumerable.Range(0, 4), i => Assert.False(world.AnswerButton(i).IsClickable));
         }
     }
+
+    [Fact]
+    public void QuestionsWithFewerAnswersOfferWhatTheyHave()
+    {
+        using var world = new QuizWorld();
+        var questions = QuizWorld.MakeQuestions(3);
+        questions[0].Answers!.RemoveAt(3);
+        questions[1].Answers = [];
+        world.StartGame(questions);
+        using (world.Host.Enter())
+        {
+            Assert.Equal([true, true, true, false], Enumerable.Range(0, 4).Select(world.AnswerShown));
+            Assert.Equal("Q1 answer 0", world.AnswerText(world.Quiz.CorrectAnswerIndex));
+        }
+        world.Click(world.Quiz.CorrectAnswerIndex);
+
+        // No answers at all: the question shows its text, times out, and the game goes on.
+        world.RunUntilQuestionOpen(1);
+        using (world.Host.Enter())
+        {
+            Assert.Equal("Question 2?", world.UI.QuestionDisplay!.Text);
+            Assert.False(world.UI.LongBarButtons!.ActiveSelf);
+        }
+        world.RunUntilQuestionOpen(2, timeout: world.Quiz.TimerAmountForEachQuestion + 2);
+        Assert.Equal([1], world.Quiz.playerAnswerList.Select(a => a.GameQuestionNo));
+    }
+
+    [Fact]
+    public void AQuestionWithoutARightAnswerCountsEveryChoiceWrong()
+    {
+        using var world = new QuizWorld();
+        var questions = QuizWorld.MakeQuestions(2, rightAt: -1);
+        world.StartGame(questions);
+        world.Click(1);
+        using (world.Host.Enter())
+        {
+            Assert.Equal(-1, world.Quiz.CorrectAnswerIndex);
+            Assert.False(world.Quiz.playerAnswerList[0].IsTrue);
+            Assert.Equal(world.UI.FailColor, world.AnswerColour(1));
+            Assert.Equal(1, Enumerable.Range(0, 4).Count(i => world.AnswerColour(i) != QuizWorld.DefaultColour));
+        }
+    }
 }
