@@ -12,14 +12,24 @@ internal sealed class ClientWorld : IDisposable
     private static readonly TimeSpan WallLimit = TimeSpan.FromSeconds(15);
 
     public ClientWorld(ScriptedService? service, string profile = "player")
+        : this(new Uri("ws://127.0.0.1/"), service is null ? null : service.Connect, profile)
+    {
+    }
+
+    /// <summary>A client of a real server at <paramref name="server"/>.</summary>
+    public ClientWorld(Uri server, string profile)
+        : this(server, null, profile)
+    {
+    }
+
+    private ClientWorld(Uri server, Func<Uri, CancellationToken, Task<System.Net.WebSockets.WebSocket>>? connect, string profile)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { Profile = profile, RandomSeed = 1 });
         using var _ = Host.Enter();
         Engine.Current.Services.Set(new FlickoClientSettings
         {
-            ServerAddress = new Uri("ws://127.0.0.1/"),
-            Profile = profile,
-            ConnectSocket = service is null ? null : service.Connect,
+            ServerAddress = server,
+            ConnectSocket = connect,
         });
         FlickoScenes.Register();
         Log.MessageLogged += Record;
@@ -85,6 +95,21 @@ internal sealed class ClientWorld : IDisposable
             await Task.Delay(1);
         }
     }
+
+    /// <summary>Frames of game time, noting every state the flow was in at the end of a frame.</summary>
+    public void RunFor(double seconds)
+    {
+        for (var left = seconds; left > 1e-9; left -= HeadlessHost.DefaultFrame)
+        {
+            Host.Step(Math.Min(left, HeadlessHost.DefaultFrame));
+            if (CurrentState is { } state && (StatesSeen.Count == 0 || StatesSeen[^1] != state.GetType().Name))
+            {
+                StatesSeen.Add(state.GetType().Name);
+            }
+        }
+    }
+
+    public List<string> StatesSeen { get; } = [];
 
     public Task PumpUntilState<TState>()
         where TState : IState => PumpUntil(() => FSMManager.Instance.stateMachine.currentState is TState, typeof(TState).Name);

@@ -50,11 +50,12 @@ internal sealed class ScriptedService : IAuthenticationService, ICustomOperation
     /// <summary>What the plugin writes under "Opponent" when a player enters; null writes nothing.</summary>
     public string? OpponentName { get; set; } = "Rival";
 
+    /// <summary>Each name is its own user; one sent without a name becomes "guest-7".</summary>
     public static AuthenticationResult DefaultSignIn(IReadOnlyDictionary<string, object?> data)
     {
         var name = data.GetValueOrDefault("NickName") is string { Length: > 0 } sent ? sent : "guest-7";
-        var user = new Flicko_User { UserID = 7, UserName = name };
-        return AuthenticationResult.Success("7", name, new Dictionary<string, object?> { ["FlickoUser"] = FlickoJson.Serialize(user) });
+        var user = new Flicko_User { UserID = Math.Abs(name.GetHashCode(StringComparison.Ordinal) % 100000), UserName = name };
+        return AuthenticationResult.Success("user-" + name, name, new Dictionary<string, object?> { ["FlickoUser"] = FlickoJson.Serialize(user) });
     }
 
     /// <summary>Answers a method with a JSON text made from the request's data.</summary>
