@@ -27,7 +27,7 @@ public sealed class RandomGameAgainstBotTests : IAsyncLifetime
     {
         server = await FlickoServerHost.StartAsync(new FlickoServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = data });
         world = new ClientWorld(service: null, profile: "quizzer");
-        world.In(() => Engine.Current.Services.Set(new FlickoClientSettings { ServerAddress = server.ServiceUrl, Profile = "quizzer" }));
+        world.In(() => Engine.Current.Services.Set(new FlickoClientSettings { ServerAddress = server.ServiceUrl }));
     }
 
     public async Task DisposeAsync()
