@@ -102,10 +102,14 @@ public sealed class BonusTests
         world.StartGame(QuizWorld.MakeQuestions(1));
         using (world.Host.Enter())
         {
+            var right = world.Quiz.CorrectAnswerIndex;
             Assert.True(world.UI.btnFiftyPassive!.Click());
             Assert.Equal(0, wallet.BonusFiftyCount);
             Assert.Equal(coinsAfter, wallet.CoinCount);
             Assert.Equal(4, wallet.BonusTimeCount);
+            Assert.Equal(2, Enumerable.Range(0, 4).Count(world.AnswerShown));
+            Assert.True(world.AnswerShown(right));
+            Assert.False(world.UI.btnFiftyPassive.IsClickable);
         }
     }
 
@@ -121,6 +125,7 @@ public sealed class BonusTests
             Assert.True(world.UI.btnTimePassive!.Click());
             Assert.Equal(10, wallet.CoinCount);
             Assert.Equal(0, wallet.BonusTimeCount);
+            Assert.Equal(25, world.Quiz.TimeLeftForEachQuestion);
         }
     }
 
