@@ -34,12 +34,12 @@ public sealed partial class GameStatusManager : IFlickoCallBacks
         HandleReply(method, data);
     }
 
-    public void OnEvent2(EventData photonEvent)
+    public void OnEvent2(EventData receivedEvent)
     {
-        ArgumentNullException.ThrowIfNull(photonEvent);
-        if (photonEvent.Code == FlickoChannel.CustomCode)
+        ArgumentNullException.ThrowIfNull(receivedEvent);
+        if (receivedEvent.Code == FlickoChannel.CustomCode)
         {
-            HandleCustomRaiseEvent(photonEvent.Code, photonEvent.Content, photonEvent.Sender);
+            HandleCustomRaiseEvent(receivedEvent.Code, receivedEvent.Content, receivedEvent.Sender);
         }
     }
 

@@ -1,6 +1,7 @@
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
 using Flicko.Platform.Engine;
+using Flicko.Platform.Net;
 using FlickoSharedLib;
 using static Flicko.Client.Status.FlickoGameStatus;
 
@@ -10,7 +11,7 @@ namespace Flicko.Client.Status;
 /// The central controller of a game and of the lobby requests: interprets every server reply, drives
 /// the end of a game from the status record and sends the lobby's requests.
 /// </summary>
-public sealed partial class GameStatusManager : FlickoCallbacksComponent
+public sealed partial class GameStatusManager : NetworkCallbacksComponent
 {
     /// <summary>Only the category choice and the accepting of an invitation go through it; nothing steps it.</summary>
     private readonly StateMachine stateMachine = new();

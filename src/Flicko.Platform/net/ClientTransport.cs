@@ -31,7 +31,8 @@ internal sealed class ClientTransport
 
     public int Generation { get; }
 
-    public void Start(Uri address) => _ = Task.Run(() => RunAsync(address));
+    /// <param name="signIn">Goes out the moment the socket is open, ahead of anything else.</param>
+    public void Start(Uri address, byte[] signIn) => _ = Task.Run(() => RunAsync(address, signIn));
 
     public bool Send(byte[] frame) => Volatile.Read(ref _closeRequested) == 0 && _outbox.Writer.TryWrite(frame);
 
@@ -45,7 +46,7 @@ internal sealed class ClientTransport
         _closeDeadline.CancelAfter(CloseHandshakeTimeout);
     }
 
-    private async Task RunAsync(Uri address)
+    private async Task RunAsync(Uri address, byte[] signIn)
     {
         WebSocket socket;
         try
@@ -61,10 +62,11 @@ internal sealed class ClientTransport
             return;
         }
 
-        _inbox.Enqueue(new TransportOpened(Generation));
+        var signInSentAt = LocalClock.Milliseconds;
+        var sending = SendLoopAsync(socket, signIn);
+        _inbox.Enqueue(new TransportOpened(Generation, signInSentAt));
         using var stopPinging = new CancellationTokenSource();
         using var abortOnDeadline = _closeDeadline.Token.Register(socket.Abort);
-        var sending = SendLoopAsync(socket);
         var pinging = PingLoopAsync(stopPinging.Token);
         var (ending, status) = await ReceiveLoopAsync(socket);
 
@@ -136,10 +138,11 @@ internal sealed class ClientTransport
         }
     }
 
-    private async Task SendLoopAsync(WebSocket socket)
+    private async Task SendLoopAsync(WebSocket socket, byte[] signIn)
     {
         try
         {
+            await socket.SendAsync(signIn, WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
             await foreach (var frame in _outbox.Reader.ReadAllAsync())
             {
                 if (frame is null)

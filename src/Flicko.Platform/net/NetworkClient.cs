@@ -81,7 +81,8 @@ public partial class NetworkClient
 
     public void RemoveCallbackTarget(object target) => _targets.Remove(target);
 
-    /// <summary>Connects to <see cref="NetworkSettings.ServerAddress"/> and signs in with <see cref="AuthValues"/>.</summary>
+    /// <summary>Connects to <see cref="NetworkSettings.ServerAddress"/> and signs in with <see cref="AuthValues"/>
+    /// as they are at this call.</summary>
     /// <returns>False when already connected or without an address.</returns>
     public bool ConnectUsingSettings()
     {
@@ -159,20 +160,20 @@ public partial class NetworkClient
         State = ClientState.ConnectingToMasterServer;
         Server = ServerKind.MasterServer;
         _transport = new ClientTransport(++_generation, Settings, _inbox);
-        _transport.Start(Settings.ServerAddress!);
+        var signIn = new OperationRequest(OperationCode.Authenticate, new Dictionary<byte, object?>
+        {
+            [ParameterCode.AuthData] = new Dictionary<string, object?>(AuthValues?.Data ?? []),
+        });
+        _transport.Start(Settings.ServerAddress!, FrameCodec.Encode(signIn));
     }
 
     private void Handle(TransportItem item)
     {
         switch (item)
         {
-            case TransportOpened when State == ClientState.ConnectingToMasterServer:
+            case TransportOpened opened when State == ClientState.ConnectingToMasterServer:
                 State = ClientState.Authenticating;
-                _authenticationSentAt = LocalClock.Milliseconds;
-                Send(new OperationRequest(OperationCode.Authenticate, new Dictionary<byte, object?>
-                {
-                    [ParameterCode.AuthData] = AuthValues?.Data ?? [],
-                }));
+                _authenticationSentAt = opened.SignInSentAt;
                 break;
             case FrameReceived { Frame: OperationResponse response } received:
                 _lastReceivedAt = received.ReceivedAt;

@@ -6,7 +6,8 @@ namespace Flicko.Platform.Net;
 /// so news from an old connection is dropped after a reconnect.</summary>
 internal abstract record TransportItem(int Generation);
 
-internal sealed record TransportOpened(int Generation) : TransportItem(Generation);
+/// <param name="SignInSentAt">Local clock (milliseconds) when the sign-in went out.</param>
+internal sealed record TransportOpened(int Generation, long SignInSentAt) : TransportItem(Generation);
 
 /// <param name="ReceivedAt">Local clock (milliseconds) when the frame arrived, for the server time.</param>
 internal sealed record FrameReceived(int Generation, Frame Frame, long ReceivedAt) : TransportItem(Generation);

@@ -35,7 +35,7 @@ internal static class WireValueReader
             case MessagePackType.Integer:
                 return ReadInteger(ref reader);
             case MessagePackType.Float:
-                return reader.NextCode == MessagePackCode.Float32 ? reader.ReadSingle() : reader.ReadDouble();
+                return reader.NextCode == MessagePackCode.Float32 ? (object)reader.ReadSingle() : reader.ReadDouble();
             case MessagePackType.String:
                 return ReadString(ref reader);
             case MessagePackType.Binary:

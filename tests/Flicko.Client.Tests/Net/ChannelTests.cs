@@ -107,7 +107,7 @@ public sealed class ChannelTests : IDisposable
         Assert.Equal("GetUserWallet", replies[0][151]);
     }
 
-    public sealed class ProbeListener : FlickoCallbacksComponent
+    public sealed class ProbeListener : Platform.Net.NetworkCallbacksComponent
     {
         public Action<OperationResponse>? Received { get; set; }
 

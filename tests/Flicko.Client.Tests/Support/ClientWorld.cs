@@ -29,7 +29,6 @@ internal sealed class ClientWorld : IDisposable
         Engine.Current.Services.Set(new FlickoClientSettings
         {
             ServerAddress = server,
-            Profile = profile,
             ConnectSocket = connect,
         });
         FlickoScenes.Register();

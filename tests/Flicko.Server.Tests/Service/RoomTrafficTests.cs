@@ -154,6 +154,7 @@ public sealed class RoomTrafficTests
         await Pump.UntilAsync(() => bob.CurrentRoom!.PlayerCount == 1, ann, bob);
         Assert.True(cid.OpJoinRoom("cache"));
         var cidSees = new Recorder(cid);
+        await Pump.UntilAsync(() => cid.InRoom, bob, cid);
         Assert.True(bob.OpRaiseEvent(10, "marker"));
         await Pump.UntilAsync(() => cidSees.Events.Count > 0, bob, cid);
 
