@@ -43,6 +43,8 @@ public abstract class Component
 
     public bool IsDestroyed => Ended || SceneObject.IsDestroyed;
 
+    internal Engine World => SceneObject.World;
+
     internal bool Created { get; private set; }
 
     internal bool FirstRunDone { get; set; }
@@ -67,13 +69,13 @@ public abstract class Component
     public FrameRoutine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        return SceneObject.World.Routines.Start(this, routine);
+        return World.Routines.Start(this, routine);
     }
 
     public void StopRoutine(FrameRoutine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine started through this component.</summary>
-    public void StopAllRoutines() => SceneObject.World.Routines.StopOwnedBy(this);
+    public void StopAllRoutines() => World.Routines.StopOwnedBy(this);
 
     public override string ToString() => $"{SceneObject.Name} ({GetType().Name})";
 
@@ -147,7 +149,7 @@ public abstract class Component
             return;
         }
         EnabledNotified = shouldBeEnabled;
-        SceneObject.World.Guard(shouldBeEnabled ? OnEnabled : OnDisabled);
+        World.Guard(shouldBeEnabled ? OnEnabled : OnDisabled);
     }
 
     /// <summary>Final hooks and routine stop; the object is already marked destroyed.</summary>
@@ -158,11 +160,11 @@ public abstract class Component
             return;
         }
         Ended = true;
-        SceneObject.World.Routines.StopOwnedBy(this);
+        World.Routines.StopOwnedBy(this);
         RefreshEnabledState();
         if (Created)
         {
-            SceneObject.World.Guard(OnDestroyed);
+            World.Guard(OnDestroyed);
         }
     }
 }

@@ -42,7 +42,7 @@ internal sealed class ComponentLifecycle(Engine world)
     {
         foreach (var component in Snapshot())
         {
-            if (!component.FirstRunDone && component.EnabledNotified)
+            if (!component.FirstRunDone && component.EnabledNotified && !component.SceneObject.IsEnding)
             {
                 component.FirstRunDone = true;
                 Invoke(component, static c => c.InvokeFirstRun());
@@ -86,7 +86,7 @@ internal sealed class ComponentLifecycle(Engine world)
     {
         foreach (var component in Snapshot())
         {
-            if (component.FirstRunDone && component.EnabledNotified)
+            if (component.FirstRunDone && component.EnabledNotified && !component.SceneObject.IsEnding)
             {
                 Invoke(component, hook);
             }
@@ -97,6 +97,7 @@ internal sealed class ComponentLifecycle(Engine world)
 
     private void Invoke(Component component, Action<Component> hook)
     {
+        using var scope = world.Enter();
         try
         {
             hook(component);

@@ -103,8 +103,11 @@ public sealed class Engine
         posted.Enqueue(action);
     }
 
-    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>; <paramref name="draw"/> is the window's drawing.</summary>
-    public void RunFrame(double unscaledSeconds, Action? draw = null)
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/>; <paramref name="draw"/> is the window's drawing.
+    /// Returns what hooks and routines threw since the last frame (each already logged).
+    /// </summary>
+    public IReadOnlyList<Exception> RunFrame(double unscaledSeconds, Action? draw = null)
     {
         using var scope = Enter();
         Clock.Advance(unscaledSeconds);
@@ -128,6 +131,7 @@ public sealed class Engine
         }
         Lifecycle.FlushDestroys();
         SceneManager.AdvanceLoads();
+        return TakeErrors();
     }
 
     internal void RequestQuit()
@@ -138,8 +142,10 @@ public sealed class Engine
 
     internal void ReleaseUnusedAssets() => UnusedAssetsReleased?.Invoke();
 
+    /// <summary>Runs client code with this world current; what it throws is reported, not propagated.</summary>
     internal void Guard(Action action)
     {
+        using var scope = Enter();
         try
         {
             action();
@@ -160,7 +166,7 @@ public sealed class Engine
         }
     }
 
-    internal List<Exception> TakeErrors()
+    private List<Exception> TakeErrors()
     {
         lock (errors)
         {

@@ -32,6 +32,7 @@ public sealed class FrameRoutine
             return;
         }
         stepping = true;
+        using var scope = world.Enter();
         try
         {
             if (!steps.MoveNext())
@@ -65,6 +66,7 @@ public sealed class FrameRoutine
             return;
         }
         bool ready;
+        using var scope = world.Enter();
         try
         {
             // Every wait lasts into a later frame, so a routine never runs twice in one frame by waiting.

@@ -42,8 +42,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame lasting <paramref name="seconds"/> (unscaled).</summary>
     public void Step(double seconds = DefaultFrame)
     {
-        Engine.RunFrame(seconds);
-        var errors = Engine.TakeErrors();
+        var errors = Engine.RunFrame(seconds);
         if (throwOnError && errors.Count > 0)
         {
             throw new AggregateException("A component or routine failed during the frame.", errors);
@@ -84,6 +83,33 @@ public sealed class HeadlessHost : IDisposable
             }
             Step(frame);
             elapsed += frame;
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="RunUntil"/>, but each frame also lasts <paramref name="frame"/> seconds of real
+    /// time, so work outside the world (a server, a socket) keeps pace with the game clock.
+    /// </summary>
+    public async Task<bool> RunUntilAsync(Func<bool> condition, TimeSpan timeout, double frame = DefaultFrame)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        ThrowIfNotPositive(frame);
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            using (Engine.Enter())
+            {
+                if (condition())
+                {
+                    return true;
+                }
+            }
+            if (DateTime.UtcNow >= deadline)
+            {
+                return false;
+            }
+            await Task.Delay(TimeSpan.FromSeconds(frame)).ConfigureAwait(false);
+            Step(frame);
         }
     }
 

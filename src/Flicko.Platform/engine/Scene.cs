@@ -6,7 +6,8 @@ public sealed class Scene
 
     public string Name { get; }
 
-    public IReadOnlyList<SceneObject> RootObjects => Roots;
+    /// <summary>A snapshot, in order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => Roots.ToArray();
 
     public bool IsLoaded { get; internal set; } = true;
 

@@ -43,7 +43,8 @@ public sealed class SceneObject
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<SceneObject> Children => children;
+    /// <summary>A snapshot: changing the children while going through it is safe.</summary>
+    public IReadOnlyList<SceneObject> Children => children.ToArray();
 
     public int SiblingIndex => Parent is { } parent ? parent.children.IndexOf(this) : RootScene!.IndexOfRoot(this);
 
@@ -56,6 +57,9 @@ public sealed class SceneObject
     internal IReadOnlyList<Component> Components => components;
 
     internal bool DestroyQueued { get; set; }
+
+    /// <summary>Destroyed, or queued for destruction itself or through an ancestor.</summary>
+    internal bool IsEnding => IsDestroyed || DestroyQueued || (Parent?.IsEnding ?? false);
 
     /// <summary>The scene this object is a root of; null for children.</summary>
     internal Scene? RootScene { get; set; }
@@ -191,6 +195,10 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
         var siblings = Parent?.children ?? RootScene!.Roots;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
@@ -277,7 +285,7 @@ public sealed class SceneObject
         }
         foreach (var node in subtree)
         {
-            foreach (var component in node.components)
+            foreach (var component in node.components.ToArray())
             {
                 component.End();
             }

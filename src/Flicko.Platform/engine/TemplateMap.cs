@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Flicko.Platform.Engine;
 
 /// <summary>From the objects and components of a template's subtree to those of its copy.</summary>
@@ -7,8 +9,8 @@ public sealed class TemplateMap
 
     /// <summary>
     /// The copy's counterpart of <paramref name="value"/>: an object or component of the template's
-    /// subtree maps to the copy's, a delegate bound to one is rebound, an array of them is mapped
-    /// element by element; anything else comes back unchanged.
+    /// subtree maps to the copy's, a delegate bound to one is rebound, an array or list of objects or
+    /// components becomes a new one mapped element by element; anything else comes back unchanged.
     /// </summary>
     public T Remap<T>(T value) => (T)RemapObject(value)!;
 
@@ -20,11 +22,25 @@ public sealed class TemplateMap
         SceneObject or Component => copies.GetValueOrDefault(value, value),
         Delegate d => RemapDelegate(d),
         Array array when IsSceneReferenceType(array.GetType().GetElementType()!) => RemapArray(array),
+        IList list when IsSceneReferenceList(list.GetType()) => RemapList(list),
         _ => value,
     };
 
     private static bool IsSceneReferenceType(Type type) =>
         typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
+
+    private static bool IsSceneReferenceList(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReferenceType(type.GetGenericArguments()[0]);
+
+    private IList RemapList(IList list)
+    {
+        var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+        foreach (var item in list)
+        {
+            copy.Add(RemapObject(item));
+        }
+        return copy;
+    }
 
     private Array RemapArray(Array array)
     {

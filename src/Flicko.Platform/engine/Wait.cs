@@ -33,7 +33,7 @@ public abstract class WaitInstruction
         _ => NextFrame,
     };
 
-    private protected static bool Reached(double now, double target) => now + TimeTolerance >= target;
+    internal static bool Reached(double now, double target) => now + TimeTolerance >= target;
 }
 
 internal sealed class SecondsWait(double seconds) : WaitInstruction

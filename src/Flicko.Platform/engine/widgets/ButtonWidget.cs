@@ -6,8 +6,8 @@ public sealed class ButtonWidget : Component
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>Interactable, shown, and not shut off by a canvas group above it.</summary>
-    public bool IsClickable => Interactable && IsActiveAndEnabled && CanvasGroupWidget.AllowsPointer(SceneObject);
+    /// <summary>Interactable, enabled, and reached by the pointer (see <see cref="Pointer.Reaches"/>).</summary>
+    public bool IsClickable => Interactable && IsActiveAndEnabled && Pointer.Reaches(SceneObject);
 
     /// <summary>A press by the user: runs the bindings when the button is clickable.</summary>
     public bool Click()
@@ -16,6 +16,7 @@ public sealed class ButtonWidget : Component
         {
             return false;
         }
+        using var scope = World.Enter();
         OnClick.Invoke();
         return true;
     }

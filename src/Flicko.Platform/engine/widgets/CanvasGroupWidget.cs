@@ -9,21 +9,4 @@ public sealed class CanvasGroupWidget : Component
     public bool Interactable { get; set; } = true;
 
     public float Alpha { get; set; } = 1;
-
-    /// <summary>Whether the groups of <paramref name="target"/> and its ancestors let the pointer reach it.</summary>
-    public static bool AllowsPointer(SceneObject target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        for (var node = target; node is not null; node = node.Parent)
-        {
-            foreach (var group in node.GetComponents<CanvasGroupWidget>())
-            {
-                if (group.IsActiveAndEnabled && (!group.BlocksPointer || !group.Interactable))
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
-    }
 }

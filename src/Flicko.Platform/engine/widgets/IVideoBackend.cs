@@ -21,20 +21,15 @@ public interface IVideoBackend
 public sealed class TimedVideoBackend(float clipSeconds = 3) : IVideoBackend
 {
     private bool preparing;
-    private float playedSeconds;
-    private bool playing;
+    private double? playingSince;
 
     public float ClipSeconds { get; } = clipSeconds;
 
     public void Prepare(VideoSurface surface) => preparing = true;
 
-    public void Play(VideoSurface surface)
-    {
-        playing = true;
-        playedSeconds = 0;
-    }
+    public void Play(VideoSurface surface) => playingSince = surface.World.Clock.Time;
 
-    public void Stop(VideoSurface surface) => playing = false;
+    public void Stop(VideoSurface surface) => playingSince = null;
 
     public void Update(VideoSurface surface)
     {
@@ -45,14 +40,9 @@ public sealed class TimedVideoBackend(float clipSeconds = 3) : IVideoBackend
             surface.NotifyPrepared(surface.Url);
             return;
         }
-        if (!playing)
+        if (playingSince is { } start && WaitInstruction.Reached(surface.World.Clock.Time, start + ClipSeconds))
         {
-            return;
-        }
-        playedSeconds += FrameClock.DeltaTime;
-        if (playedSeconds >= ClipSeconds)
-        {
-            playing = false;
+            playingSince = null;
             surface.NotifyFinished();
         }
     }

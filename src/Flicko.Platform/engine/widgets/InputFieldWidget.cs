@@ -14,7 +14,11 @@ public sealed class InputFieldWidget : Component
     public Bindings<string> OnSubmit { get; private set; } = new();
 
     /// <summary>The user pressed enter in the field.</summary>
-    public void Submit() => OnSubmit.Invoke(Text);
+    public void Submit()
+    {
+        using var scope = World.Enter();
+        OnSubmit.Invoke(Text);
+    }
 
     protected override void OnCopied(Component template, TemplateMap map) => OnSubmit = ((InputFieldWidget)template).OnSubmit.CopyFor(map);
 }

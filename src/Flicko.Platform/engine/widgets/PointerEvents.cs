@@ -9,14 +9,15 @@ public sealed class PointerEvents : Component
 
     public bool IsPointerOver { get; private set; }
 
-    /// <summary>Only a pointer that can reach the object counts (shown, not shut off by a canvas group).</summary>
+    /// <summary>Only a pointer that can reach the object counts (see <see cref="Pointer.Reaches"/>).</summary>
     public void PointerEnter()
     {
-        if (IsPointerOver || !IsActiveAndEnabled || !CanvasGroupWidget.AllowsPointer(SceneObject))
+        if (IsPointerOver || !IsActiveAndEnabled || !Pointer.Reaches(SceneObject))
         {
             return;
         }
         IsPointerOver = true;
+        using var scope = World.Enter();
         Entered.Invoke();
     }
 
@@ -27,6 +28,7 @@ public sealed class PointerEvents : Component
             return;
         }
         IsPointerOver = false;
+        using var scope = World.Enter();
         Left.Invoke();
     }
 

@@ -42,7 +42,7 @@ public sealed class VideoSurface : Component
 
     public IVideoBackend Backend
     {
-        get => backend ??= SceneObject.World.VideoBackendFactory(this);
+        get => backend ??= World.VideoBackendFactory(this);
         set => backend = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -93,6 +93,7 @@ public sealed class VideoSurface : Component
         }
         IsPreparing = false;
         IsPrepared = true;
+        using var scope = World.Enter();
         Prepared?.Invoke(this);
         if (playWhenPrepared)
         {
@@ -109,6 +110,7 @@ public sealed class VideoSurface : Component
             return;
         }
         IsPlaying = false;
+        using var scope = World.Enter();
         Finished?.Invoke(this);
     }
 
