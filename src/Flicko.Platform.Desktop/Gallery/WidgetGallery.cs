@@ -90,9 +90,7 @@ public static class WidgetGallery
         halfCoin.FillAmount = 0.5f;
         Image(root, "Avatar", Palette.Fail);
 
-        var video = Place(root, "Video");
-        video.AddComponent<VideoSurface>();
-        Text(video, "VideoLabel", "16:9 clip", 30, false, Palette.TextSecondary, TextAlignment.Center, new RectangleF(0, 0, 560, 315));
+        Place(root, "Video").AddComponent<VideoSurface>();
         BuildList(root);
 
         var locked = Place(root, "Locked");

@@ -30,6 +30,9 @@ public sealed class VlcVideoBackend(World world) : IVideoBackend, IVideoFrameSou
 
     public Texture2D? Frame => texture;
 
+    /// <summary>Whether libvlc is playing the clip (it stops when the surface stops or is hidden).</summary>
+    public bool IsDecoding => player?.IsPlaying ?? false;
+
     /// <summary>Frames uploaded to the texture so far.</summary>
     public long FramesShown { get; private set; }
 

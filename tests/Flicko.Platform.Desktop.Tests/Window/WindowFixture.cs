@@ -48,6 +48,21 @@ internal sealed class WindowFixture : IDisposable
         }
     }
 
+    /// <summary>Real-time frames until the condition holds, for work on other threads (decoding); false after the timeout.</summary>
+    public bool FramesUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                return false;
+            }
+            Assert.Empty(Host.RunFrame());
+        }
+        return true;
+    }
+
     public T Find<T>(string name)
         where T : class
     {
