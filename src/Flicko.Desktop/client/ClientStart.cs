@@ -13,7 +13,7 @@ public static class ClientStart
     {
         ArgumentNullException.ThrowIfNull(world);
         using var _ = world.Enter();
-        world.Services.Set(new FlickoClientSettings { ServerAddress = serverAddress, Profile = world.Options.Profile });
+        world.Services.Set(new FlickoClientSettings { ServerAddress = serverAddress });
         FlickoScenes.Register();
         Scenes.Load(StartState.LoginSceneName);
     }
