@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Flicko.Client.Flow;
+using Flicko.Client.Quiz;
 using Flicko.Platform.Engine;
 using FlickoSharedLib;
 
@@ -69,8 +70,7 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
             {
                 ReportMemory();
             }
-            var open = In(() => Bars.Where(Answerable).ToArray());
-            Press(open[question % open.Length]);
+            Press(In(() => ChooseAnswer(question)));
         }
 
         Until("the result with both players", () => In(ResultShowsBothPlayers));
@@ -97,6 +97,15 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
         SceneObject.Find("pnlGameResultCanvas/pnlGameResult/pnlUserResult") is not null
         && Shown<TextWidget>("pnlGameResultCanvas/pnlGameResult/txtUserName2") is { Text.Length: > 0 } second
         && second.Text != Client.Status.GameStatusManager.OpponentMissingText;
+
+    /// <summary>A fair player: right most of the time, wrong now and then, so the result shows both colours.</summary>
+    private string ChooseAnswer(int question)
+    {
+        var open = Bars.Where(Answerable).ToArray();
+        var right = SceneObject.FindWithTag(Flicko_GamePlayManager.ControllerTag)?.GetComponent<Flicko_GamePlayManager>()?.CorrectAnswerIndex ?? -1;
+        var wrong = open.Where(bar => Array.IndexOf(Bars, bar) != right).ToArray();
+        return question % 4 == 3 && wrong.Length > 0 ? wrong[0] : right >= 0 && open.Contains(Bars[right]) ? Bars[right] : open[0];
+    }
 
     private bool Answerable(string bar) => pointer.CanPress(bar) && Shown<TextWidget>(bar + "/Text") is { Text.Length: > 0 };
 

@@ -112,6 +112,18 @@ internal static class Arrange
         return target;
     }
 
+    /// <summary>A message in the middle of <paramref name="list"/> while it has no rows.</summary>
+    public static void EmptyHint(SceneObject panel, SceneObject list, string text, SceneObject? clientMessage = null)
+    {
+        var rect = list.GetComponent<RectLayout>()!;
+        var message = Label(panel, list.Name + "Empty", text, 30, Palette.TextSecondary).SceneObject
+            .At(rect.Position.X + Margin, rect.Position.Y + 64, rect.Size.X - (2 * Margin), 120);
+        var hint = panel.AddComponent<EmptyListHint>();
+        hint.List = list;
+        hint.Message = message;
+        hint.ClientMessage = clientMessage;
+    }
+
     /// <summary>A turning spinner for a loading object.</summary>
     public static SceneObject Spinner(this SceneObject target, Color color)
     {

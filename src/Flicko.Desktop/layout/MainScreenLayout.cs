@@ -137,6 +137,7 @@ internal static class MainScreenLayout
         fields.btnWaitingForOpponent!.SceneObject.Button(Palette.Panel, Palette.TextSecondary, 30, bold: false).At(600, 28, 328, 80);
         fields.btnResult!.SceneObject.Primary(30).At(600, 28, 328, 80);
         fields.btnNotAccepted!.SceneObject.Button(Palette.Panel, Palette.Fail, 30, bold: false).At(600, 28, 328, 80);
+        EmptyHint(panel, list, "No games yet. Press Play to start one, or challenge a friend.");
     }
 
     private static void FriendsPanel(SceneObject panel, Func<string, SceneObject> take)
@@ -158,6 +159,7 @@ internal static class MainScreenLayout
         Text(Child(row, "txtWinCount"), Palette.BodySize, Palette.Correct, bold: true).SceneObject.At(452, 0, 110, 120);
         Text(Child(row, "txtLooseCount"), Palette.BodySize, Palette.Fail, bold: true).SceneObject.At(566, 0, 110, 120);
         Child(row, "btnInviteForGame").Primary(30).At(700, 20, 228, 80);
+        EmptyHint(panel, friends, "Find a player above and add them as a friend.", Child(panel, "txtFriendResult"));
     }
 
     private static void FriendRequestsPanel(SceneObject panel, Func<string, SceneObject> take)
@@ -168,6 +170,7 @@ internal static class MainScreenLayout
         Text(Child(row, "txtInviterUserName"), Palette.BodySize, Palette.Text, bold: true, TextAlignment.Left).SceneObject.At(24, 0, 560, 120);
         Child(row, "btnAccept").Primary(30).At(600, 20, 160, 80);
         Child(row, "btnDecline").Secondary(30).At(776, 20, 152, 80);
+        EmptyHint(panel, list, "No friend requests.", Child(panel, "txtFriendInviteRequestResult"));
     }
 
     private static void LeaderboardsPanel(SceneObject panel, Func<string, SceneObject> take)
@@ -175,8 +178,12 @@ internal static class MainScreenLayout
         const float column = (Width - 24) / 2;
         Label(panel, "MostPlayedHeading", "Most games", 44, Palette.Text, bold: true).SceneObject.At(Margin, ContentTop, column, 64);
         Label(panel, "MostPointsHeading", "Most points", 44, Palette.Text, bold: true).SceneObject.At(Margin + column + 24, ContentTop, column, 64);
-        Board(ListBox(take("MostPlayedList").Under(panel), Margin, ContentTop + 80, column, ContentHeight - 80), nameof(Flicko_UIController.pnlLeaderboardMostPlayedItem), column);
-        Board(ListBox(take("MostPointsList").Under(panel), Margin + column + 24, ContentTop + 80, column, ContentHeight - 80), nameof(Flicko_UIController.pnlLeaderboardMostPointItem), column);
+        var played = ListBox(take("MostPlayedList").Under(panel), Margin, ContentTop + 80, column, ContentHeight - 80);
+        var points = ListBox(take("MostPointsList").Under(panel), Margin + column + 24, ContentTop + 80, column, ContentHeight - 80);
+        Board(played, nameof(Flicko_UIController.pnlLeaderboardMostPlayedItem), column);
+        Board(points, nameof(Flicko_UIController.pnlLeaderboardMostPointItem), column);
+        EmptyHint(panel, played, "No games played yet.");
+        EmptyHint(panel, points, "No points yet.");
     }
 
     private static void Board(SceneObject list, string template, float width)
@@ -218,10 +225,19 @@ internal static class MainScreenLayout
         }
 
         const float half = (Width - 24) / 2;
-        take("btnFiftyActive").Under(view).Secondary().At(Margin, 1636, half, 112);
-        take("btnFiftyPassive").Under(view).Button(Palette.Panel, Palette.Accent, Palette.BodySize).At(Margin, 1636, half, 112);
-        take("btnTimeActive").Under(view).Secondary().At(Margin + half + 24, 1636, half, 112);
-        take("btnTimePassive").Under(view).Button(Palette.Panel, Palette.Accent, Palette.BodySize).At(Margin + half + 24, 1636, half, 112);
+        Bonus(take("btnFiftyActive").Under(view).Secondary(), "50:50", Margin);
+        Bonus(take("btnFiftyPassive").Under(view).Button(Palette.Panel, Palette.Accent, Palette.BodySize), "Buy 50:50", Margin);
+        Bonus(take("btnTimeActive").Under(view).Secondary(), "+10 s", Margin + half + 24);
+        Bonus(take("btnTimePassive").Under(view).Button(Palette.Panel, Palette.Accent, Palette.BodySize), "Buy +10 s", Margin + half + 24);
+    }
+
+    /// <summary>A bonus button: what it is on the left, the count or price the client writes on the right.</summary>
+    private static void Bonus(SceneObject button, string kind, float x)
+    {
+        const float half = (Width - 24) / 2;
+        button.At(x, 1636, half, 112);
+        Child(button, "Text").At(half - 136, 0, 112, 112).GetComponent<TextWidget>()!.Alignment = TextAlignment.Right;
+        Label(button, "Kind", kind, Palette.BodySize, Palette.Text, bold: true, TextAlignment.Left).SceneObject.At(32, 0, half - 168, 112);
     }
 
     private static void OpponentPopUp(SceneObject panel)
