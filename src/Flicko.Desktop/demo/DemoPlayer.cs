@@ -70,6 +70,8 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
             {
                 ReportMemory();
             }
+            // A moment to think, as a player takes.
+            FramesFor(0.8);
             Press(In(() => ChooseAnswer(question)));
         }
 
