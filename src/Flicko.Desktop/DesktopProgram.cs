@@ -18,6 +18,10 @@ public static class DesktopProgram
             ? await LocalServer.StartOrJoinAsync(options.EffectiveDataRoot, cancellationToken)
             : null;
         var serverAddress = options.Server ?? localServer!.Address;
+        if (serverAddress.Scheme == "ws" && !serverAddress.IsLoopback)
+        {
+            Log.Warning($"{serverAddress} is not encrypted: a password sent to it can be read on the way. Use wss:// for servers beyond this network.");
+        }
         Log.Info(localServer is { IsOwner: false }
             ? "Playing on the server another window runs: " + serverAddress
             : "Game server: " + serverAddress);

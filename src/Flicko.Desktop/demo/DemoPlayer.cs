@@ -70,8 +70,8 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
             {
                 ReportMemory();
             }
-            // A moment to think, as a player takes.
-            FramesFor(0.8);
+            // A moment to think, as a player takes; the question's countdown goes by whole seconds.
+            FramesFor(1.2 + (question % 3 * 0.5));
             Press(In(() => ChooseAnswer(question)));
         }
 
