@@ -1,6 +1,8 @@
+using System.Collections;
 using Flicko.Client.Net;
 using Flicko.Client.Screens;
 using Flicko.Platform.Engine;
+using Flicko.Platform.Net;
 using FlickoSharedLib;
 
 namespace Flicko.Client.Flow;
@@ -15,6 +17,12 @@ public sealed class ConnectServerInProgressState : IState
     public void Enter()
     {
         FSMManager.UI?.UI_ResetErrorTextForLogIn();
+        if (FlickoClient.Current is { State: ClientState.ConnectedToMasterServer } client)
+        {
+            client.Disconnect();
+            FSMManager.RunRoutine(ConnectOnceDisconnected());
+            return;
+        }
         ConnetToServer();
     }
 
@@ -56,11 +64,28 @@ public sealed class ConnectServerInProgressState : IState
         return data;
     }
 
+    /// <summary>Runs whatever state the flow is in meanwhile, and connects exactly once.</summary>
+    private IEnumerator ConnectOnceDisconnected()
+    {
+        while (FlickoClient.Current is { State: not ClientState.Disconnected })
+        {
+            yield return null;
+        }
+        ConnetToServer();
+    }
+
     private void ConnetToServer()
     {
         var deviceId = Application.DeviceUniqueIdentifier;
         LoadingIndicator.Start("Connecting To Server...");
-        BuildAuthenticationData(deviceId, out _);
+        var data = BuildAuthenticationData(deviceId, out var signInName);
+        if (FlickoClient.Current is not { } client)
+        {
+            return;
+        }
+        client.AuthValues = new AuthenticationValues(data);
+        client.NickName = signInName;
+        client.ConnectUsingSettings();
     }
 
     private void FillNickNameAndPass()

@@ -59,6 +59,7 @@ public sealed class FSMManager : Component
 
     protected override void OnCreated()
     {
+        FlickoClient.Install();
         var slot = Engine.Current.Services.GetOrAdd(() => new Slot());
         if (slot.Manager is not null && slot.Manager != this && !slot.Manager.IsDestroyed)
         {

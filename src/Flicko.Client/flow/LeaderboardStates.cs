@@ -11,6 +11,7 @@ public sealed class GetLeaderboardInProgressState : IState
     public void Enter()
     {
         LoadingIndicator.Start("Opening Leaderboards");
+        FlickoChannel.SendOperation(OperationMethodNames.GetLeaderboards, null);
     }
 
     public void Execute()

@@ -11,6 +11,7 @@ public sealed class ReadyForPlayGameInProgressState : IState
 
     public void Enter()
     {
+        FSMManager.StatusManager?.GetUserWallet();
         if (Scenes.Active.Name != MainSceneName)
         {
             FSMManager.RunRoutine(LoadMainScene());

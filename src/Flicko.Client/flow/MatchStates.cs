@@ -54,6 +54,7 @@ public sealed class MatchMackingFailedState : IState
     public void Enter()
     {
         Log.Info("entering MatchMackingFailedState");
+        FlowRecoveryPrompt.Offer("We could not find a game room. Please try again.");
     }
 
     public void Execute()

@@ -24,6 +24,7 @@ public sealed class QuestionStartSuccessState(int CurrentQuestionNumber) : IStat
 
     public void Enter()
     {
+        FSMManager.StatusManager?.gamePlayManager?.localGamePlayManager?.ManageTimersAndSound();
         FSMManager.ChangeState(new QuestionFinishInProgressState(CurrentQuestionNumber));
     }
 
@@ -60,9 +61,7 @@ public sealed class QuestionFinishSuccessState(int CurrentQuestionNumber, bool T
 
     public bool Timefinished { get; } = Timefinished;
 
-    public void Enter()
-    {
-    }
+    public void Enter() => FSMManager.StatusManager?.gamePlayManager?.localGamePlayManager?.UpdateCounter();
 
     public void Execute()
     {

@@ -26,7 +26,7 @@ public sealed class StartState(bool autoLogin, bool IsSilentLoginEnabled) : ISta
         {
             connection.IsSilentConnect = IsSilentLoginEnabled;
         }
-        if (IsNewUser(connection))
+        if (IsNewUser(connection, AutoLogin))
         {
             connection?.ConnectAsSilent();
         }
@@ -44,7 +44,11 @@ public sealed class StartState(bool autoLogin, bool IsSilentLoginEnabled) : ISta
     {
     }
 
-    private static bool IsNewUser(FlickoServerConnectionManager? connection)
+    /// <summary>
+    /// A stored guest name makes the next sign-in a guest one only when this state signs in itself: when it
+    /// waits, a sign-in the user has just asked for may still be on its way and keeps its own kind.
+    /// </summary>
+    private static bool IsNewUser(FlickoServerConnectionManager? connection, bool signsInItself)
     {
         if (StoredCredentials.UserName is not null && StoredCredentials.Password is not null)
         {
@@ -52,7 +56,7 @@ public sealed class StartState(bool autoLogin, bool IsSilentLoginEnabled) : ISta
         }
         if (StoredCredentials.GuestName is not null)
         {
-            if (connection is not null)
+            if (connection is not null && signsInItself)
             {
                 connection.IsGuest = true;
             }

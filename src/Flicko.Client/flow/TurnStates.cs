@@ -7,6 +7,10 @@ public sealed class StartTurnManagerInProgressState : IState
 {
     public void Enter()
     {
+        if (!FlickoGameStatus.IsTurnManagerStarted)
+        {
+            FSMManager.StatusManager?.gamePlayManager?.CheckPlayersAreReadyAndStartTurn();
+        }
     }
 
     public void Execute()
@@ -24,6 +28,7 @@ public sealed class StartTurnManagerSuccessState : IState
     {
         FlickoGameStatus.IsTurnManagerStarted = true;
         LoadingIndicator.Stop();
+        StartTheGame();
     }
 
     public void Execute()
@@ -32,5 +37,18 @@ public sealed class StartTurnManagerSuccessState : IState
 
     public void Exit()
     {
+    }
+
+    private static void StartTheGame()
+    {
+        if (FSMManager.StatusManager?.gamePlayManager is not { } turns)
+        {
+            return;
+        }
+        turns.IsShowingResults = false;
+        if (turns.localGamePlayManager is { } quiz)
+        {
+            FSMManager.RunRoutine(quiz.PlayGame());
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Flicko.Client.Net;
 using Flicko.Client.Screens;
 using Flicko.Platform.Engine;
+using FlickoSharedLib;
 
 namespace Flicko.Client.Flow;
 
@@ -17,6 +18,7 @@ public sealed class ChangeUserNameInProgressState : IState
             return;
         }
         LoadingIndicator.Start("Checking if username is avaliable...");
+        FlickoChannel.SendOperation(OperationMethodNames.ChangeUserName, newName);
     }
 
     public void Execute()

@@ -1,5 +1,7 @@
 using Flicko.Client.Flow;
 using Flicko.Platform.Engine;
+using Flicko.Platform.Net;
+using FlickoSharedLib;
 
 namespace Flicko.Client.Net;
 
@@ -7,7 +9,7 @@ namespace Flicko.Client.Net;
 /// Owns the connection to the server: the connect operations of the login screen, the two flags that
 /// shape a sign-in, the retry budget, sign-out, and the connection callbacks turned into flow states.
 /// </summary>
-public sealed class FlickoServerConnectionManager : Component
+public sealed class FlickoServerConnectionManager : FlickoCallbacksComponent, IConnectionCallbacks
 {
     public int maxRetryConnectAttempts = 3;
     public int maxRetryConnectDelaySec = 5;
@@ -56,12 +58,45 @@ public sealed class FlickoServerConnectionManager : Component
 
     public void LogOut()
     {
+        FlickoClient.Current?.Disconnect();
         StoredCredentials.ClearUserNameAndPassword();
         if (Scenes.Active.Name != StartState.LoginSceneName)
         {
             Scenes.Load(StartState.LoginSceneName);
         }
     }
+
+    public void OnConnectedToMaster() => FSMManager.ChangeState(new ConnectServerSuccessState());
+
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        Log.Info("disconnected cause:" + cause);
+        FSMManager.ChangeState(new ConnectServerFailedState(cause));
+    }
+
+    /// <summary>The service's record of the signed-in user names the player, also when it differs from the name sent.</summary>
+    public void OnCustomAuthenticationResponse(Dictionary<string, object?> data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var json = data.GetValueOrDefault(nameof(FlickoCustomAuthParamKeys.FlickoUser))?.ToString();
+        var user = json is null ? null : FlickoJson.Deserialize<Flicko_User>(json);
+        if (user is null || FlickoClient.Current is not { } client)
+        {
+            Log.Warning("The sign-in reply carries no user record.");
+            return;
+        }
+        client.NickName = user.UserName;
+        if (IsGuest)
+        {
+            StoredCredentials.StoreGuestName(client.NickName);
+            if (FSMManager.UI?.txtUserName is { } userName)
+            {
+                userName.Text = user.UserName ?? "";
+            }
+        }
+    }
+
+    public void OnCustomAuthenticationFailed(string debugMessage) => FSMManager.ChangeState(new AuthFailedState(debugMessage));
 
     protected override void OnFirstRun()
     {

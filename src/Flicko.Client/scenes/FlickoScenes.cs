@@ -1,6 +1,8 @@
 using System.Reflection;
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
+using Flicko.Client.Quiz;
+using Flicko.Client.Quiz.Results;
 using Flicko.Client.Rooms;
 using Flicko.Client.Screens;
 using Flicko.Client.Status;
@@ -74,7 +76,85 @@ public static class FlickoScenes
         BuildUserNamePanel(root, ui);
         BuildNotificationMarks(root, ui);
         BuildLists(root, ui);
+        BuildQuiz(root, ui);
+        BuildResult(root, ui);
         BuildRemainingWidgets(root, ui);
+    }
+
+    /// <summary>The question controller (by tag), the wallet holder (by name), the answer bars and the bonus buttons.</summary>
+    private static void BuildQuiz(SceneObject root, Flicko_UIController ui)
+    {
+        new SceneObject(Flicko_EconomyManager.ObjectName).AddComponent<Flicko_EconomyManager>();
+        var controller = new SceneObject(Flicko_GamePlayManager.ControllerTag) { Tag = Flicko_GamePlayManager.ControllerTag };
+        var quiz = controller.AddComponent<Flicko_GamePlayManager>();
+        var bonuses = controller.AddComponent<GameBonusUIManager>();
+
+        var bars = new SceneObject(nameof(ui.LongBarButtons), root);
+        bars.AddComponent<CanvasGroupWidget>();
+        foreach (var (index, letter) in new[] { (0, "A"), (1, "B"), (2, "C"), (3, "D") })
+        {
+            var bar = Button("LongBar" + letter, bars, "", () => quiz.MultipleChoiceAnswer(index));
+            bar.SceneObject.AddComponent<ImageWidget>();
+        }
+        ui.LongBarButtons = bars;
+
+        ui.btnFiftyActive = Button(nameof(ui.btnFiftyActive), root, "50:50", bonuses.UseFiftyBonus);
+        ui.btnFiftyPassive = Button(nameof(ui.btnFiftyPassive), root, "Buy 50:50", bonuses.BuyFiftyBonus);
+        ui.btnTimeActive = Button(nameof(ui.btnTimeActive), root, "+10 s", bonuses.UseTimeBonus);
+        ui.btnTimePassive = Button(nameof(ui.btnTimePassive), root, "Buy +10 s", bonuses.BuyTimeBonus);
+
+        var loading = Widget<AnimationWidget>(nameof(ui.ImageLoadingAnimation), root);
+        Widget<TextWidget>("Text", loading.SceneObject);
+        ui.ImageLoadingAnimation = loading;
+    }
+
+    private static void BuildResult(SceneObject root, Flicko_UIController ui)
+    {
+        var canvas = new SceneObject(nameof(ui.pnlGameResultCanvas), root);
+        var panel = new SceneObject(nameof(ui.pnlGameResult), canvas);
+        var result = panel.AddComponent<ResultItemManager>();
+        result.txtUserName1 = Widget<TextWidget>(nameof(result.txtUserName1), panel);
+        result.txtUserName2 = Widget<TextWidget>(nameof(result.txtUserName2), panel);
+        result.pnlUserResult = new SceneObject(nameof(result.pnlUserResult), panel);
+        result.pnlWin = PointPanel(nameof(result.pnlWin), result.pnlUserResult);
+        result.pnlLoose = PointPanel(nameof(result.pnlLoose), result.pnlUserResult);
+        result.pnlQuestion = Template<ResultQuestionItemManager>(nameof(result.pnlQuestion), List("QuestionList", panel), (row, fields) =>
+        {
+            fields.txtRightAnswer = Widget<TextWidget>(nameof(fields.txtRightAnswer), row);
+            fields.pnlUserAnswerRight_l = AnswerPanel(nameof(fields.pnlUserAnswerRight_l), row);
+            fields.pnlUserAnswerWrong_l = AnswerPanel(nameof(fields.pnlUserAnswerWrong_l), row);
+            fields.pnlUserAnswerEmpty_l = AnswerPanel(nameof(fields.pnlUserAnswerEmpty_l), row);
+            fields.pnlUserAnswerRight_r = AnswerPanel(nameof(fields.pnlUserAnswerRight_r), row);
+            fields.pnlUserAnswerWrong_r = AnswerPanel(nameof(fields.pnlUserAnswerWrong_r), row);
+            fields.pnlUserAnswerEmpty_r = AnswerPanel(nameof(fields.pnlUserAnswerEmpty_r), row);
+        });
+        var badge = new SceneObject(nameof(result.flyToMeter), panel);
+        badge.AddComponent<RectLayout>();
+        var flyToMeter = badge.AddComponent<FlyToMeter>();
+        flyToMeter.meter = new SceneObject(nameof(flyToMeter.meter), root);
+        flyToMeter.meter.AddComponent<RectLayout>();
+        flyToMeter.txtMessage = Widget<TextWidget>(nameof(flyToMeter.txtMessage), badge).SceneObject;
+        badge.SetActive(false);
+        result.flyToMeter = flyToMeter;
+        canvas.SetActive(false);
+        ui.pnlGameResultCanvas = canvas;
+        ui.pnlGameResult = panel;
+    }
+
+    private static SceneObject PointPanel(string name, SceneObject parent)
+    {
+        var panel = new SceneObject(name, parent);
+        panel.AddComponent<ResultPointManager>().txtPoint = Widget<TextWidget>("txtPoint", panel);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject AnswerPanel(string name, SceneObject parent)
+    {
+        var panel = new SceneObject(name, parent);
+        Widget<TextWidget>("Text", panel);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static void BuildLobbyButtons(SceneObject root, GameStatusManager status)
@@ -210,7 +290,6 @@ public static class FlickoScenes
                 field.SetValue(ui, new SceneObject(field.Name, root).AddComponent(field.FieldType));
             }
         }
-        ui.pnlGameResultCanvas?.SetActive(false);
         ui.GameOverCanvas?.SetActive(false);
         ui.PauseCanvas?.SetActive(false);
         ui.QuitPanel?.SetActive(false);

@@ -86,6 +86,7 @@ public sealed class GameItemManager : Component
     public void ShowGameResult()
     {
         currentStatus = FlickoGameStatusParams.ShowGameResultBeginInProgress;
+        GameStatusManager.FindInScene()?.GetGameResultFromServer(gameID);
     }
 
     private static void Show(ButtonWidget? button, bool visible) => button?.SceneObject.SetActive(visible);

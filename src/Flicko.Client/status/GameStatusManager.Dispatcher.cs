@@ -1,5 +1,6 @@
 using System.Globalization;
 using Flicko.Client.Flow;
+using Flicko.Client.Quiz;
 using Flicko.Client.Screens;
 using Flicko.Platform.Engine;
 using FlickoSharedLib;
@@ -11,7 +12,6 @@ namespace Flicko.Client.Status;
 public sealed partial class GameStatusManager
 {
     public const string UnknownMethodError = "what did you send to me, make no sence";
-    public const string EconomyManagerName = "Flicko_EconomyManager";
     public const int MaxGamesShown = 20;
 
     /// <summary>
@@ -39,6 +39,17 @@ public sealed partial class GameStatusManager
         nameof(OperationMethodNames.DeclineGameInvite) => null,
         _ => UnknownMethodError,
     };
+
+    /// <summary>Fills the result screen (the result presentation part of this controller).</summary>
+    partial void ShowGameResult(GameResultInfo gameResultInfoToShow, bool isOldGame);
+
+    private static void MarkWalletAnswerArrived()
+    {
+        if (SceneObject.Find(Flicko_EconomyManager.ObjectName)?.GetComponent<Flicko_EconomyManager>() is { } economy)
+        {
+            economy.isServerAnswerArrived = true;
+        }
+    }
 
     private static T Read<T>(string? json)
         where T : class
@@ -263,7 +274,7 @@ public sealed partial class GameStatusManager
     private static string? OnGetUserWallet(string? json)
     {
         var result = Read<Result<Flicko_UserWallet>>(json);
-        if (result.Data is not { } wallet || SceneObject.Find(EconomyManagerName) is null)
+        if (result.Data is not { } wallet || SceneObject.Find(Flicko_EconomyManager.ObjectName) is null)
         {
             return ErrorText(result);
         }

@@ -88,6 +88,10 @@ public sealed partial class GameStatusManager
     {
         var wallet = currentUserWallet;
         FlickoChannel.RaiseRoomEvent(OperationMethodNames.UpdateUserWallet, wallet is null ? null : FlickoJson.Serialize(wallet));
+        if (btnToHandle is not null)
+        {
+            gamePlayManager?.UseBonus(btnToHandle, bonusType);
+        }
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

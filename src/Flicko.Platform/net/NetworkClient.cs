@@ -22,9 +22,14 @@ public partial class NetworkClient
     private string? _rejoinAfterSignIn;
     private long _lastReceivedAt;
 
-    public NetworkClient(NetworkSettings? settings = null)
+    public NetworkClient()
+        : this(new NetworkSettings())
     {
-        Settings = settings ?? new NetworkSettings();
+    }
+
+    public NetworkClient(NetworkSettings settings)
+    {
+        Settings = settings;
         LocalPlayer = new Player(this, -1, isLocal: true);
     }
 

@@ -3,7 +3,7 @@ namespace Flicko.Server.Content;
 /// <summary>One question of the bank as its JSON files hold it.</summary>
 public sealed class BankQuestion
 {
-    public int Id { get; set; }
+    public string? Id { get; set; }
 
     public string? Question { get; set; }
 

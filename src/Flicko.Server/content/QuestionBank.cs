@@ -18,6 +18,10 @@ public sealed class QuestionBank
 
     public int Count(GameCategory category) => Pool(category).Count;
 
+    /// <summary>The movies the questions are about: the catalogue of the users' movie lists.</summary>
+    public IEnumerable<string> Titles =>
+        _byCategory.Values.SelectMany(questions => questions).Select(question => question.Title).OfType<string>().Where(title => title.Length > 0).Distinct();
+
     /// <summary>Reads questions/{category}.json for each category; a question that is not whole is left out with a warning.</summary>
     public static QuestionBank Load(string contentDirectory, ILogger logger)
     {

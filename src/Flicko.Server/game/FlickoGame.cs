@@ -33,6 +33,7 @@ public sealed class FlickoGame
         var random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         var games = new GameService(store, bank, publicAddress, random);
         await games.EnsureBotAsync();
+        await store.MovieLists.AddMoviesAsync(bank.Titles);
         var accounts = new AccountService(store, new SignInThrottle(options.SignIn, clock), options.StartingWallet, clock);
         var wallets = new WalletService(store.Wallets);
         var methods = new FlickoMethods(store, games, accounts, wallets, loggers.CreateLogger<FlickoMethods>());

@@ -41,6 +41,12 @@ public sealed class GameService
         }
 
         _botId = bot.Id;
+
+        // A bot that was still to play when the server stopped plays now; its games would wait forever.
+        foreach (var game in await _store.Games.UnplayedByAsync(_botId))
+        {
+            await PlayBotAsync(game);
+        }
     }
 
     public async Task<GameRow> CreateAsync(string roomName, int creatorId, GameCategory category, int? inviteeId)

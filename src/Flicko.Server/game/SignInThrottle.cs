@@ -18,6 +18,9 @@ public sealed class SignInThrottleOptions
 /// <summary>Slows down, then stops, the guessing of one user name's password.</summary>
 public sealed class SignInThrottle
 {
+    /// <summary>Names tracked at most; beyond it the names that are not locked are forgotten.</summary>
+    public const int MaxTrackedNames = 10_000;
+
     private readonly ConcurrentDictionary<string, Failures> _failures = new();
     private readonly SignInThrottleOptions _options;
     private readonly TimeProvider _clock;
@@ -35,6 +38,17 @@ public sealed class SignInThrottle
     public TimeSpan RecordFailure(string nameKey)
     {
         var now = _clock.GetUtcNow();
+        if (_failures.Count >= MaxTrackedNames)
+        {
+            foreach (var (key, old) in _failures)
+            {
+                if (old.LockedUntil <= now)
+                {
+                    _failures.TryRemove(key, out _);
+                }
+            }
+        }
+
         var failures = _failures.AddOrUpdate(
             nameKey,
             _ => new Failures(1, DateTimeOffset.MinValue),

@@ -88,13 +88,7 @@ internal sealed partial class Room
         if (_closed || actor.IsActive || !_actors.ContainsKey(actor.ActorNumber))
             return;
         Remove(actor);
-        var left = new Dictionary<byte, object?>
-        {
-            [ParameterCode.ActorNumber] = actor.ActorNumber,
-            [ParameterCode.IsInactive] = false,
-            [ParameterCode.MasterActorNumber] = MasterActorNumber,
-        };
-        SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorLeft, left)), except: null);
+        SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorLeft, LeftEvent(actor, staysMember: false))), except: null);
         await GuardPluginAsync(() => _plugin.OnLeaveAsync(actor, isInactive: false), "leave");
         RefreshLobby();
     }

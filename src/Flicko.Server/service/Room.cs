@@ -193,13 +193,18 @@ internal sealed partial class Room
         var wasActive = actor.IsActive;
         actor.IsActive = true;
         _actors[actor.ActorNumber] = actor;
+        // The others hear of the newcomer before anything the plugin does about it.
+        var joined = actor.Describe(Settings.PublishUserId);
+        joined[ParameterCode.MasterActorNumber] = MasterActorNumber;
+        SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorJoined, joined)), except: actor);
+
         var verdict = await AskPluginAsync(() => _plugin.OnJoinAsync(actor, isRejoin), "join");
         if (!verdict.Accepted)
         {
-            if (isRejoin)
-                actor.IsActive = wasActive;
-            else
+            actor.IsActive = isRejoin && wasActive;
+            if (!isRejoin)
                 _actors.Remove(actor.ActorNumber);
+            SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorLeft, LeftEvent(actor, staysMember: isRejoin))), except: actor);
             return new JoinResult(ReturnCode.PluginRefused, verdict.Message);
         }
 
@@ -209,15 +214,18 @@ internal sealed partial class Room
         actor.Connection = connection;
         connection.CurrentRoom = this;
         connection.Send(new OperationResponse(request.OperationCode, ReturnCode.Ok, null, DescribeFor(actor, created)));
-
-        var joined = actor.Describe(Settings.PublishUserId);
-        joined[ParameterCode.MasterActorNumber] = MasterActorNumber;
-        SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorJoined, joined)), except: actor);
         foreach (var cached in _eventCache.Where(cached => cached.Sender != actor.ActorNumber))
             connection.Send(cached.Frame);
         RefreshLobby();
         return JoinResult.Joined;
     }
+
+    private Dictionary<byte, object?> LeftEvent(RoomActor actor, bool staysMember) => new()
+    {
+        [ParameterCode.ActorNumber] = actor.ActorNumber,
+        [ParameterCode.IsInactive] = staysMember,
+        [ParameterCode.MasterActorNumber] = MasterActorNumber,
+    };
 
     private async Task DepartAsync(RoomActor actor, bool staysMember)
     {
@@ -230,13 +238,7 @@ internal sealed partial class Room
         else
             Remove(actor);
 
-        var left = new Dictionary<byte, object?>
-        {
-            [ParameterCode.ActorNumber] = actor.ActorNumber,
-            [ParameterCode.IsInactive] = staysMember,
-            [ParameterCode.MasterActorNumber] = MasterActorNumber,
-        };
-        SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorLeft, left)), except: null);
+        SendToAttached(FrameCodec.Encode(new EventData(EventCode.ActorLeft, LeftEvent(actor, staysMember))), except: null);
         await GuardPluginAsync(() => _plugin.OnLeaveAsync(actor, staysMember), "leave");
         RefreshLobby();
         if (!_actors.Values.Any(member => member.IsActive))

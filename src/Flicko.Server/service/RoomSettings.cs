@@ -40,6 +40,6 @@ internal sealed record RoomSettings(
             Plugin: plugins.Count == 1 ? plugins[0] : null,
             PublishUserId: parameters.Bool(ParameterCode.PublishUserId, "PublishUserId", false),
             CleanupCacheOnLeave: parameters.Bool(ParameterCode.CleanupCacheOnLeave, "CleanupCacheOnLeave", true),
-            BroadcastPropsChangeToAll: parameters.Bool(ParameterCode.BroadcastPropsChangeToAll, "BroadcastPropsChangeToAll", false));
+            BroadcastPropsChangeToAll: parameters.Bool(ParameterCode.BroadcastPropsChangeToAll, "BroadcastPropsChangeToAll", true));
     }
 }

@@ -15,6 +15,7 @@ public sealed class FlickoStore : IAsyncDisposable
         PushTokens = new PushTokenStore(database, clock);
         Logs = new LogStore(database, clock, maxLogLines);
         Leaderboards = new LeaderboardStore(database);
+        MovieLists = new MovieListStore(database);
     }
 
     public UserStore Users { get; }
@@ -30,6 +31,8 @@ public sealed class FlickoStore : IAsyncDisposable
     public LogStore Logs { get; }
 
     public LeaderboardStore Leaderboards { get; }
+
+    public MovieListStore MovieLists { get; }
 
     /// <summary>Opens the store, creating its tables when they are missing.</summary>
     public static async Task<FlickoStore> OpenAsync(StoreDialect dialect, TimeProvider clock, int maxLogLines)

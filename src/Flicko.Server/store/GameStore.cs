@@ -5,6 +5,7 @@ namespace Flicko.Server.Store;
 public sealed class GameStore
 {
     private const string GameColumns = "id, room_name, category, questions, creator_id, created_ms";
+    private const string QualifiedGameColumns = "g.id, g.room_name, g.category, g.questions, g.creator_id, g.created_ms";
 
     private readonly StoreDatabase _database;
     private readonly TimeProvider _clock;
@@ -121,6 +122,17 @@ public sealed class GameStore
 
             return true;
         });
+
+    /// <summary>The games in which the user sits and has not played yet.</summary>
+    public Task<IReadOnlyList<GameRow>> UnplayedByAsync(int userId) =>
+        _database.ReadAsync(async connection => (IReadOnlyList<GameRow>)(await connection.QueryAsync<GameRow>(
+            $"""
+            SELECT {QualifiedGameColumns}
+            FROM games g JOIN game_players p ON p.game_id = g.id
+            WHERE p.user_id = @userId AND p.played = FALSE
+            ORDER BY g.id
+            """,
+            new { userId })).AsList());
 
     public Task<IReadOnlyList<AnswerRow>> AnswersAsync(int gameId) =>
         _database.ReadAsync(async connection => (IReadOnlyList<AnswerRow>)(await connection.QueryAsync<AnswerRow>(

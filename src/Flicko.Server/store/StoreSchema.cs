@@ -82,6 +82,22 @@ public static class StoreSchema
             updated_ms BIGINT NOT NULL,
             PRIMARY KEY (user_id, kind)
         );
+        CREATE TABLE IF NOT EXISTS movies (
+            id {ID},
+            title TEXT NOT NULL UNIQUE
+        );
+        CREATE TABLE IF NOT EXISTS user_lists (
+            id {ID},
+            user_id INTEGER NOT NULL REFERENCES users (id),
+            name TEXT NOT NULL,
+            UNIQUE (user_id, name)
+        );
+        CREATE TABLE IF NOT EXISTS user_list_items (
+            id {ID},
+            list_id INTEGER NOT NULL REFERENCES user_lists (id),
+            movie_id INTEGER NOT NULL REFERENCES movies (id),
+            UNIQUE (list_id, movie_id)
+        );
         CREATE TABLE IF NOT EXISTS log_lines (
             id {ID},
             user_id INTEGER NOT NULL,

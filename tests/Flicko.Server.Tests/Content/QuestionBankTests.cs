@@ -32,17 +32,17 @@ public sealed class QuestionBankTests
         var file = Path.Combine(content.Root, "questions", "After2000.json");
         File.WriteAllText(file, JsonSerializer.Serialize(new object[]
         {
-            new { Id = 1, Question = "Fine?", Answers = new[] { "a", "b", "c", "d" }, Right = 3, Clip = "fine.mp4" },
-            new { Id = 2, Question = "Three answers?", Answers = new[] { "a", "b", "c" }, Right = 0, Clip = "x.mp4" },
-            new { Id = 3, Question = "Right out of range?", Answers = new[] { "a", "b", "c", "d" }, Right = 4, Clip = "x.mp4" },
-            new { Id = 4, Question = "Clip outside?", Answers = new[] { "a", "b", "c", "d" }, Right = 1, Clip = "../secret.mp4" },
-            new { Id = 5, Question = "", Answers = new[] { "a", "b", "c", "d" }, Right = 1, Clip = "x.mp4" },
-            new { Id = 6, Question = "No clip?", Answers = new[] { "a", "b", "c", "d" }, Right = 1, Clip = "" },
+            new { Id = "q1", Question = "Fine?", Answers = new[] { "a", "b", "c", "d" }, Right = 3, Clip = "fine.mp4" },
+            new { Id = "q2", Question = "Three answers?", Answers = new[] { "a", "b", "c" }, Right = 0, Clip = "x.mp4" },
+            new { Id = "q3", Question = "Right out of range?", Answers = new[] { "a", "b", "c", "d" }, Right = 4, Clip = "x.mp4" },
+            new { Id = "q4", Question = "Clip outside?", Answers = new[] { "a", "b", "c", "d" }, Right = 1, Clip = "../secret.mp4" },
+            new { Id = "q5", Question = "", Answers = new[] { "a", "b", "c", "d" }, Right = 1, Clip = "x.mp4" },
+            new { Id = "q6", Question = "No clip?", Answers = new[] { "a", "b", "c", "d" }, Right = 1, Clip = "" },
         }));
 
         var bank = QuestionBank.Load(content.Root, NullLogger.Instance);
 
-        Assert.Equal([1, 6], bank.Pick(GameCategory.After2000, 10, new Random(1)).Select(question => question.Id).Order());
+        Assert.Equal(["q1", "q6"], bank.Pick(GameCategory.After2000, 10, new Random(1)).Select(question => question.Id!).Order());
     }
 
     [Theory]

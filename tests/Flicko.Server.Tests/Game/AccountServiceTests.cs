@@ -1,5 +1,6 @@
 using Flicko.Server.Game;
 using Flicko.Server.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Flicko.Server.Tests.Game;
 
@@ -83,7 +84,7 @@ public sealed class AccountServiceTests
     [Fact]
     public async Task RepeatedWrongPasswordsLockTheNameForAWhile()
     {
-        var clock = new ManualClock();
+        var clock = new FakeTimeProvider();
         await using var world = await GameWorld.CreateAsync(QuickThrottle(), clock);
         var accounts = world.Game.Accounts;
         await accounts.SignInAsync(new SignIn("device-1", false, "target", "right-one"));
@@ -104,7 +105,7 @@ public sealed class AccountServiceTests
     [Fact]
     public void FailuresAfterTheFreeOnesWaitLongerEachTime()
     {
-        var throttle = new SignInThrottle(new SignInThrottleOptions { FreeFailures = 3, DelayStep = TimeSpan.FromSeconds(1) }, new ManualClock());
+        var throttle = new SignInThrottle(new SignInThrottleOptions { FreeFailures = 3, DelayStep = TimeSpan.FromSeconds(1) }, new FakeTimeProvider());
 
         Assert.Equal(
             [TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)],

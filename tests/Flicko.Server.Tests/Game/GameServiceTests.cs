@@ -40,6 +40,22 @@ public sealed class GameServiceTests
     }
 
     [Fact]
+    public async Task ABotThatWasStillToPlayWhenTheServerStoppedPlaysAtTheNextStart()
+    {
+        await using var world = await GameWorld.CreateAsync();
+        var ada = await world.GuestAsync("device-1");
+        var game = await world.Game.Games.CreateAsync("room-1", ada.UserId, GameCategory.All, null);
+        Assert.True(await world.Game.Games.SeatBotAsync(game));
+        Assert.All(await world.Game.Games.PlayersAsync(game.Id), player => Assert.False(player.Played));
+
+        await world.Game.Games.EnsureBotAsync();
+
+        var bot = (await world.Game.Games.PlayersAsync(game.Id)).Single(player => player.IsBot);
+        Assert.True(bot.Played);
+        Assert.Equal(10, (await world.Game.Store.Games.AnswersAsync(game.Id)).Count(answer => answer.UserId == bot.UserId));
+    }
+
+    [Fact]
     public async Task AChallengeSeatsOnlyTheInvitedFriendAndABotWithdrawsIt()
     {
         await using var world = await GameWorld.CreateAsync();

@@ -30,6 +30,9 @@ public sealed class PostgresStoreTests
     [PostgresFact]
     public Task AReopenedStoreHasEverythingThatWasAcknowledged() => RunAsync(StoreScenarios.AReopenedStoreHasEverythingThatWasAcknowledged);
 
+    [PostgresFact]
+    public Task MoviesKeepTheirIdsAndListsTheirOwners() => RunAsync(StoreScenarios.MoviesKeepTheirIdsAndListsTheirOwners);
+
     private static async Task RunAsync(Func<IStoreBackend, Task> scenario)
     {
         await using var backend = new PostgresBackend();

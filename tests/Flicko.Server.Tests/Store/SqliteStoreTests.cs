@@ -30,6 +30,9 @@ public sealed class SqliteStoreTests
     [Fact]
     public Task AReopenedStoreHasEverythingThatWasAcknowledged() => RunAsync(StoreScenarios.AReopenedStoreHasEverythingThatWasAcknowledged);
 
+    [Fact]
+    public Task MoviesKeepTheirIdsAndListsTheirOwners() => RunAsync(StoreScenarios.MoviesKeepTheirIdsAndListsTheirOwners);
+
     private static async Task RunAsync(Func<IStoreBackend, Task> scenario)
     {
         await using var backend = new SqliteBackend();

@@ -37,7 +37,11 @@ public sealed class PostgresBackend : IStoreBackend
 
     public static string? ConnectionString => Environment.GetEnvironmentVariable(Variable);
 
-    public async Task<FlickoStore> OpenAsync(TimeProvider clock, int maxLogLines = StoreFactory.DefaultMaxLogLines)
+    public async Task<FlickoStore> OpenAsync(TimeProvider clock, int maxLogLines = StoreFactory.DefaultMaxLogLines) =>
+        await StoreFactory.OpenAsync(await ConnectionStringAsync(), "", clock, maxLogLines);
+
+    /// <summary>The connection string of this test's schema, made on first use.</summary>
+    public async Task<string> ConnectionStringAsync()
     {
         if (!_created)
         {
@@ -45,8 +49,7 @@ public sealed class PostgresBackend : IStoreBackend
             _created = true;
         }
 
-        var builder = new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = _schema };
-        return await StoreFactory.OpenAsync(builder.ConnectionString, "", clock, maxLogLines);
+        return new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = _schema }.ConnectionString;
     }
 
     public async ValueTask DisposeAsync()

@@ -108,6 +108,9 @@ public static class StoreScenarios
         var kept = await store.Games.AnswersAsync(game.Id);
         Assert.Equal([(1, 11, "Yes", true, 2.5f), (2, 22, "No", false, -3f)], kept.Select(answer => (answer.QuestionNo, answer.AnswerId, answer.AnswerText!, answer.IsTrue, answer.AnswerTime)));
 
+        Assert.Empty(await store.Games.UnplayedByAsync(ada.Id));
+        Assert.Equal([game.Id], (await store.Games.UnplayedByAsync(bob.Id)).Select(row => row.Id));
+
         var bobGames = await store.Games.UserGamesAsync(bob.Id, 20);
         Assert.Equal(("Ada", 1, true, false), (bobGames.Single().OpponentName, bobGames.Single().PlayedCount, bobGames.Single().InvitedBySomeone, bobGames.Single().Declined));
     }
@@ -209,6 +212,33 @@ public static class StoreScenarios
         Assert.Equal([("Ada", 3L), ("Bob", 1L)], (await store.Leaderboards.MostPlayedAsync(10)).Select(row => (row.Name, row.Value)));
         Assert.Equal([("Bob", 100L), ("Ada", 90L)], (await store.Leaderboards.MostPointsAsync(10)).Select(row => (row.Name, row.Value)));
         Assert.Single(await store.Leaderboards.MostPointsAsync(1));
+    }
+
+    public static async Task MoviesKeepTheirIdsAndListsTheirOwners(IStoreBackend backend)
+    {
+        await using var store = await backend.OpenAsync(TimeProvider.System);
+        var ada = (await store.Users.CreateAsync(new NewUser("Ada", null, null, false, StartingWallet)))!;
+        var eve = (await store.Users.CreateAsync(new NewUser("Eve", null, null, false, StartingWallet)))!;
+        await store.MovieLists.AddMoviesAsync(["Jaws", "Alien", "Jaws"]);
+        var jaws = (await store.MovieLists.FindMovieAsync("Jaws"))!.Value;
+        await store.MovieLists.AddMoviesAsync(["Alien", "Jaws", "Heat"]);
+        Assert.Equal(jaws, await store.MovieLists.FindMovieAsync("Jaws"));
+
+        var list = (await store.MovieLists.CreateListAsync(ada.Id, "Sharks", maxLists: 2))!;
+        Assert.Null(await store.MovieLists.CreateListAsync(ada.Id, "Sharks", maxLists: 2));
+        Assert.NotNull(await store.MovieLists.CreateListAsync(ada.Id, "Space", maxLists: 2));
+        Assert.Null(await store.MovieLists.CreateListAsync(ada.Id, "Third", maxLists: 2));
+
+        var item = (await store.MovieLists.AddItemAsync(ada.Id, list.Id, jaws, maxItems: 1))!;
+        Assert.Equal("Jaws", item.Title);
+        Assert.Null(await store.MovieLists.AddItemAsync(ada.Id, list.Id, (await store.MovieLists.FindMovieAsync("Heat"))!.Value, maxItems: 1));
+        Assert.Null(await store.MovieLists.AddItemAsync(eve.Id, list.Id, jaws, maxItems: 10));
+        Assert.Null(await store.MovieLists.AddItemAsync(ada.Id, list.Id, 99999, maxItems: 10));
+        Assert.Null(await store.MovieLists.ItemsAsync(eve.Id, list.Id));
+        Assert.False(await store.MovieLists.RemoveItemAsync(eve.Id, item.Id));
+        Assert.Equal(["Jaws"], (await store.MovieLists.ItemsAsync(ada.Id, list.Id))!.Select(row => row.Title));
+        Assert.True(await store.MovieLists.RemoveItemAsync(ada.Id, item.Id));
+        Assert.Equal(["Sharks", "Space"], (await store.MovieLists.ListsAsync(ada.Id)).Select(row => row.Name));
     }
 
     public static async Task AReopenedStoreHasEverythingThatWasAcknowledged(IStoreBackend backend)

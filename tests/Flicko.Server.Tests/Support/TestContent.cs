@@ -16,7 +16,7 @@ public sealed class TestContent : IDisposable
         {
             var questions = Enumerable.Range(1, QuestionsPerCategory).Select(id => new
             {
-                Id = id,
+                Id = $"{category}-{id}",
                 Question = $"{category} question {id}?",
                 Answers = new[] { $"{category} {id} a", $"{category} {id} b", $"{category} {id} c", $"{category} {id} d" },
                 Right = id % 4,

@@ -18,6 +18,7 @@ public sealed class FlickoMethods
         new GameMethods(games, store.Games).AddTo(_methods);
         new SocialMethods(store).AddTo(_methods);
         new AccountMethods(accounts, wallets, store).AddTo(_methods);
+        new MovieListMethods(store.MovieLists).AddTo(_methods);
     }
 
     /// <summary>The method name to answer under and the JSON text of the envelope.</summary>
@@ -40,11 +41,6 @@ public sealed class FlickoMethods
             return Result.Fail($"There is no method {name}.");
         }
 
-        if (!_methods.TryGetValue(method, out var handler))
-        {
-            return Result.Fail($"This server keeps no movie lists: {name} is not offered.");
-        }
-
         if (data is not (null or string))
         {
             return Result.Fail("The request's data must be a text.");
@@ -58,7 +54,7 @@ public sealed class FlickoMethods
 
         try
         {
-            return await handler(caller, text);
+            return await _methods[method](caller, text);
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
