@@ -12,9 +12,6 @@ namespace Flicko.Client.Device;
 /// </summary>
 public sealed class FlickoLogUpload(NetworkClient client, TimeProvider? clock = null)
 {
-    /// <summary>The room's server side; no player has this number.</summary>
-    private const int RoomPluginActor = 0;
-
     private readonly TimeProvider clock = clock ?? TimeProvider.System;
     private bool sending;
 
@@ -41,7 +38,7 @@ public sealed class FlickoLogUpload(NetworkClient client, TimeProvider? clock = 
             };
             var content = FlickoChannel.Content(OperationMethodNames.SaveGeneralLog, FlickoJson.Serialize(record));
             return client.Server == ServerKind.GameServer
-                ? client.OpRaiseEvent(FlickoChannel.CustomCode, content, new RaiseEventOptions { TargetActors = [RoomPluginActor] })
+                ? client.OpRaiseEvent(FlickoChannel.CustomCode, content, new RaiseEventOptions { TargetActors = [FlickoChannel.ServerActor] })
                 : client.OpCustom(FlickoChannel.CustomCode, content);
         }
         finally
