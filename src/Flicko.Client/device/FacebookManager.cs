@@ -11,13 +11,13 @@ public sealed class FacebookManager : Component
     {
         if (!pauseStatus)
         {
-            ActivateApp();
+            ReportActivation();
         }
     }
 
     protected override void OnCreated()
     {
-        ActivateApp();
+        ReportActivation();
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
@@ -25,16 +25,16 @@ public sealed class FacebookManager : Component
 
     protected override void OnDisabled() => ApplicationPause.Current.Changed -= OnApplicationPause;
 
-    private static void ActivateApp()
+    private static void ReportActivation()
     {
         var social = SocialService.Current;
         if (social.IsInitialized)
         {
-            social.ActivateApp();
+            social.ReportActivation();
         }
         else
         {
-            social.Init(social.ActivateApp);
+            social.Initialize(social.ReportActivation);
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class FirebaseManager : Component
         push = PushMessaging.Current;
         try
         {
-            DependencyCheck = push.CheckAndFixDependenciesAsync().ContinueWith(ReportDependencies, TaskScheduler.Default);
+            DependencyCheck = push.CheckDependenciesAsync().ContinueWith(ReportDependencies, TaskScheduler.Default);
         }
         catch (Exception)
         {

@@ -40,7 +40,7 @@ public sealed class PermissionsRationaleDialog : Component
         }
         if (ModalWindow.Button(new RectangleF(190, 70, 100, 20), "Yes"))
         {
-            RuntimePermissions.Current.RequestPermission(permissionWanted);
+            RuntimePermissions.Current.Request(permissionWanted);
             windowOpen = false;
         }
     }

@@ -21,19 +21,19 @@ public abstract class RuntimePermissionManager : Component
 
     protected override void OnCreated()
     {
-        if (RuntimePermissions.Current.HasPermission(Permission))
+        if (RuntimePermissions.Current.IsGranted(Permission))
         {
             return;
         }
-        RuntimePermissions.Current.RequestPermission(Permission);
+        RuntimePermissions.Current.Request(Permission);
         dialog = NewDialogHolder();
     }
 
-    protected override void OnFrame() => hasPermisson = RuntimePermissions.Current.HasPermission(Permission);
+    protected override void OnFrame() => hasPermisson = RuntimePermissions.Current.IsGranted(Permission);
 
     protected override void OnInterfacePass()
     {
-        if (RuntimePermissions.Current.HasPermission(Permission))
+        if (RuntimePermissions.Current.IsGranted(Permission))
         {
             if (dialog is not null)
             {

@@ -53,8 +53,8 @@ public sealed class PushTokenTests : IDisposable
 
     [Theory]
     [InlineData(DependencyStatus.Available, null)]
-    [InlineData(DependencyStatus.UnavailableMissing, "Could not resolve all Firebase dependencies: UnavailableMissing")]
-    [InlineData(DependencyStatus.UnavailableUpdateRequired, "Could not resolve all Firebase dependencies: UnavailableUpdateRequired")]
+    [InlineData(DependencyStatus.Missing, "Could not resolve all Firebase dependencies: Missing")]
+    [InlineData(DependencyStatus.UpdateRequired, "Could not resolve all Firebase dependencies: UpdateRequired")]
     public async Task AnUnavailableDependencyIsAnErrorLineOnly(DependencyStatus status, string? error)
     {
         using var flow = new LogCapture();
