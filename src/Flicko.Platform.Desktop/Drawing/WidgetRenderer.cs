@@ -16,6 +16,10 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     private const float FocusGap = 6;
     private const float FocusWidth = 4;
 
+    /// <summary>Laid-out texts are kept: measuring every word every frame is most of a frame's work.</summary>
+    private const int LayoutsKept = 4096;
+
+    private readonly Dictionary<(string Text, SizeF Box, float Size, bool Bold), TextBlock> layouts = [];
     private CanvasTransform transform;
     private InputRouter? input;
     private RectangleF? scissor;
@@ -37,7 +41,12 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
             {
                 continue;
             }
-            Clip(node.Clip);
+            if (node.Clip is { } clip && !clip.IntersectsWith(node.Rect))
+            {
+                continue;
+            }
+            // Clipping flushes the draw batch, so only what crosses its list's edge is clipped.
+            Clip(node.Clip is { } edge && !edge.Contains(node.Rect) ? edge : null);
             DrawNode(world, node, alpha);
         }
         Clip(null);
@@ -205,7 +214,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         {
             return;
         }
-        var block = TextLayout.Fit(text, rect.Size, size, (part, at) => fonts.Measure(part, bold, at));
+        var block = Layout(text, rect.Size, size, bold);
         var font = fonts.Get(bold, block.FontSize);
         var y = rect.Y + ((rect.Height - block.Height) / 2);
         foreach (var line in block.Lines)
@@ -219,6 +228,21 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
             Raylib.DrawTextEx(font, line.Text, new Vector2(MathF.Round(x * fonts.PixelScale) / fonts.PixelScale, MathF.Round(y * fonts.PixelScale) / fonts.PixelScale), block.FontSize, 0, color);
             y += block.LineHeight;
         }
+    }
+
+    private TextBlock Layout(string text, SizeF box, float size, bool bold)
+    {
+        var key = (text, box, size * fonts.PixelScale, bold);
+        if (!layouts.TryGetValue(key, out var block))
+        {
+            if (layouts.Count >= LayoutsKept)
+            {
+                layouts.Clear();
+            }
+            block = TextLayout.Fit(text, box, size, (part, at) => fonts.Measure(part, bold, at));
+            layouts[key] = block;
+        }
+        return block;
     }
 
     /// <summary>Pop-ups dim everything behind them; the window's own coordinates are the window's pixels.</summary>

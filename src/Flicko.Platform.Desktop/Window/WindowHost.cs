@@ -8,14 +8,13 @@ namespace Flicko.Platform.Desktop;
 /// <summary>
 /// The desktop window of one world: steps its frames on the real clock (60 a second), feeds it the
 /// pointer and keyboard, draws its widget tree and modal window on the 1080×1920 canvas scaled to the
-/// window, plays its sounds and clips. One window per process (the native library holds one).
+/// window, plays its sounds and clips. One host at a time per process, all on one thread: the
+/// native window is shared by the hosts one after the other.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     /// <summary>A stall (a breakpoint, a dragged window) is not played as one long frame.</summary>
     private const double LongestFrame = 0.25;
-
-    private static int open;
 
     private readonly Stopwatch clock = new();
     private readonly List<SceneObject> keptRoots = [];
@@ -33,42 +32,36 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         options ??= new WindowOptions();
-        if (Interlocked.Exchange(ref open, 1) == 1)
+        NativeWindow.Acquire(options);
+        try
         {
-            throw new InvalidOperationException("A window is already open in this process.");
-        }
-        World = world;
-        systemInput = options.SystemInput;
-        Content = new ContentFolder(options.ContentRoots);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Interlocked.Exchange(ref open, 0);
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        }
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FramesPerSecond);
-        fonts = new FontCache(Content);
-        pictures = new PictureCache(Content);
-        painter = new Painter();
-        renderer = new WidgetRenderer(fonts, pictures, painter);
-        Input = new InputRouter(world, new SystemClipboard(), keptRoots);
-        if (options.Sound)
-        {
-            sound = new RaylibSoundOutput(Content);
-            world.SoundOutput = sound;
-        }
-        if (options.Video)
-        {
-            world.VideoBackendFactory = _ =>
+            World = world;
+            systemInput = options.SystemInput;
+            Content = new ContentFolder(options.ContentRoots);
+            fonts = new FontCache(Content);
+            pictures = new PictureCache(Content);
+            painter = new Painter();
+            renderer = new WidgetRenderer(fonts, pictures, painter);
+            Input = new InputRouter(world, new SystemClipboard(), keptRoots);
+            if (options.Sound)
             {
-                var backend = new VlcVideoBackend(world);
-                videos.Add(backend);
-                return backend;
-            };
+                sound = new RaylibSoundOutput(Content);
+                world.SoundOutput = sound;
+            }
+            if (options.Video)
+            {
+                world.VideoBackendFactory = _ =>
+                {
+                    var backend = new VlcVideoBackend(world);
+                    videos.Add(backend);
+                    return backend;
+                };
+            }
+        }
+        catch
+        {
+            NativeWindow.Release();
+            throw;
         }
         world.UnusedAssetsReleased += pictures.ReleaseUnused;
         UpdateWindowSize();
@@ -151,9 +144,14 @@ public sealed class WindowHost : IDisposable
         fonts.Dispose();
         pictures.Dispose();
         painter.Dispose();
-        Raylib.CloseWindow();
-        Interlocked.Exchange(ref open, 0);
+        NativeWindow.Release();
     }
+
+    /// <summary>
+    /// Closes the process's native window for good. A disposed host leaves it open for the next host
+    /// (see <see cref="NativeWindow"/>); the program calls this at its end, or lets the exit close it.
+    /// </summary>
+    public static void CloseWindow() => NativeWindow.Close();
 
     private void UpdateWindowSize()
     {

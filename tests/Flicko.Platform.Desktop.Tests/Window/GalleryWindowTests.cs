@@ -77,7 +77,7 @@ public sealed class GalleryWindowTests
     private static void AssertNear(EColor expected, Raylib_cs.Color actual, string place) =>
         Assert.True(Near(actual, expected), $"{place}: expected {expected}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}");
 
-    private static readonly Lazy<Shots> Gallery = new(Shots.Take);
+    private static readonly Lazy<Shots> Gallery = new(() => WindowThread.Run(Shots.Take));
 
     /// <summary>The gallery drawn once for all checks: pressed and focused, hovered, with its pop-up.</summary>
     private sealed record Shots(Png Main, Png Hover, Png Modal, float Scale)
