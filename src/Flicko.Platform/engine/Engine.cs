@@ -31,7 +31,7 @@ public sealed class Engine
         ScreenSize = Options.ScreenSize;
         UrlOpener = Options.UrlOpener ?? new SystemUrlOpener();
         dataFolder = new Lazy<DataFolder>(() => DataFolder.ForProfile(Options.Profile, Options.DataRoot));
-        settings = new Lazy<SettingsStore>(() => new SettingsStore(Path.Combine(DataFolder.Path, SettingsStore.FileName)));
+        settings = new Lazy<SettingsStore>(() => new SettingsStore(DataFolder.FilePath(SettingsStore.FileName)));
         deviceIdentity = new Lazy<DeviceIdentity>(() => new DeviceIdentity(DataFolder));
         credentials = new Lazy<CredentialStore>(() => new CredentialStore(DataFolder));
     }

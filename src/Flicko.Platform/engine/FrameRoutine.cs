@@ -40,7 +40,10 @@ public sealed class FrameRoutine
                 IsDone = true;
                 return;
             }
-            wait = WaitInstruction.From(steps.Current);
+            // A bare routine yielded is run on the same object, as if started and yielded.
+            wait = steps.Current is IEnumerator nested
+                ? WaitInstruction.From(world.Routines.Start(Owner, nested))
+                : WaitInstruction.From(steps.Current);
             waitStart = new WaitStart(world.Clock.FrameCount, world.Clock.Time);
         }
         catch (Exception ex)

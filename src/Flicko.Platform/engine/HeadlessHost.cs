@@ -19,10 +19,14 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? ownedDataRoot;
     private readonly bool throwOnError;
 
-    public HeadlessHost(HeadlessHostOptions? options = null)
+    /// <summary>
+    /// A world for <paramref name="options"/> (plain <see cref="EngineOptions"/> do too). Without a data
+    /// root the host makes a temporary one; without an opener of their own, addresses go to <see cref="UrlOpener"/>.
+    /// </summary>
+    public HeadlessHost(EngineOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
-        throwOnError = options.ThrowOnError;
+        throwOnError = (options as HeadlessHostOptions)?.ThrowOnError ?? true;
         if (options.DataRoot is null)
         {
             ownedDataRoot = Path.Combine(Path.GetTempPath(), "flicko-headless-" + Guid.NewGuid().ToString("N"));

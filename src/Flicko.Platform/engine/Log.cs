@@ -37,6 +37,21 @@ public static class Log
     {
         text ??= "";
         Console.Error.WriteLine($"[{severity}] {text}");
-        MessageLogged?.Invoke(text, stackTrace, severity);
+        if (MessageLogged is not { } handlers)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList().Cast<LogHandler>())
+        {
+            try
+            {
+                handler(text, stackTrace, severity);
+            }
+            catch (Exception ex)
+            {
+                // Logging the hook's failure through the hook could loop; the line goes to standard error only.
+                Console.Error.WriteLine($"[{LogSeverity.Exception}] A log hook failed: {ex}");
+            }
+        }
     }
 }

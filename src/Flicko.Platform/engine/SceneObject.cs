@@ -91,6 +91,14 @@ public sealed class SceneObject
         return Engine.Current.SceneManager.AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToArray();
     }
 
+    /// <summary>Components of type <typeparamref name="T"/> (a class or an interface) over the loaded scene and the kept objects.</summary>
+    public static T[] FindAllComponents<T>(bool includeInactive = false)
+        where T : class =>
+        Engine.Current.SceneManager.AllObjects()
+            .Where(o => includeInactive || o.ActiveInHierarchy)
+            .SelectMany(o => o.components.OfType<T>())
+            .ToArray();
+
     /// <summary>
     /// Copies <paramref name="template"/> and its subtree as the last child of <paramref name="parent"/>
     /// (or a root of the active scene). The copy is named after the template with "(Clone)" appended.

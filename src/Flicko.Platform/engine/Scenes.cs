@@ -6,6 +6,9 @@ public static class Scenes
     /// <summary>The loaded scene (one at a time; kept objects live beside it).</summary>
     public static Scene Active => Engine.Current.SceneManager.Active;
 
+    /// <summary>The objects kept across loads, as a scene of their own.</summary>
+    public static Scene Kept => Engine.Current.SceneManager.Kept;
+
     public static void Register(string name, Action<Scene> build) => Engine.Current.SceneManager.Register(name, build);
 
     public static bool IsRegistered(string name) => Engine.Current.SceneManager.IsRegistered(name);

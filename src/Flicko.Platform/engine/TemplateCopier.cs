@@ -11,6 +11,10 @@ internal static class TemplateCopier
         ArgumentNullException.ThrowIfNull(template);
         template.ThrowIfDestroyed();
         var world = template.World;
+        if (parent is not null && parent.World != world)
+        {
+            throw new InvalidOperationException("A template is copied within its own world.");
+        }
         var map = new TemplateMap();
         var pairs = new List<(Component Original, Component Copy)>();
         world.Lifecycle.BeginDeferCreation();

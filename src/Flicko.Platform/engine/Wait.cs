@@ -1,6 +1,9 @@
 namespace Flicko.Platform.Engine;
 
-/// <summary>What a routine yields to wait. A routine may also yield null (next frame), a <see cref="FrameRoutine"/> or a Task.</summary>
+/// <summary>
+/// What a routine yields to wait. A routine may also yield null (next frame), a <see cref="FrameRoutine"/>,
+/// another routine's <c>IEnumerator</c> (run on the same object) or a Task; anything else waits a frame.
+/// </summary>
 public static class Wait
 {
     /// <summary>Scaled seconds: resumes in the first frame whose time is at or after the end of the wait; 0 resumes next frame.</summary>

@@ -144,6 +144,28 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.Contains(nameof(Thrown), seen[3].Stack, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFailingLogHookDoesNotKeepTheLineFromTheOthers()
+    {
+        var marker = Guid.NewGuid().ToString("N");
+        var seen = 0;
+        LogHandler failing = (_, _, _) => throw new InvalidOperationException("hook down");
+        LogHandler counting = (text, _, _) => seen += text.Contains(marker, StringComparison.Ordinal) ? 1 : 0;
+        Log.MessageLogged += failing;
+        Log.MessageLogged += counting;
+        try
+        {
+            Log.Warning(marker);
+        }
+        finally
+        {
+            Log.MessageLogged -= failing;
+            Log.MessageLogged -= counting;
+        }
+
+        Assert.Equal(1, seen);
+    }
+
     private static Exception Thrown(string marker)
     {
         try

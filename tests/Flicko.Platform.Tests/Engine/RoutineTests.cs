@@ -47,6 +47,29 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void EachWorldWaitsOnItsOwnClock()
+    {
+        using var other = new HeadlessHost();
+        var resumed = new List<string>();
+        using (host.Enter())
+        {
+            owner.StartRoutine(WaitThen(Wait.Seconds(1), () => resumed.Add("fast")));
+            FrameClock.TimeScale = 2;
+        }
+        using (other.Enter())
+        {
+            new SceneObject("owner").AddComponent<RoutineHost>().StartRoutine(WaitThen(Wait.Seconds(1), () => resumed.Add("normal")));
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            host.Step(0.1);
+            other.Step(0.1);
+        }
+
+        Assert.Equal(["fast"], resumed);
+    }
+
+    [Fact]
     public void ATimeScaleChangeDuringAWaitMovesItsEnd()
     {
         var resumed = false;
@@ -122,12 +145,23 @@ public sealed class RoutineTests : IDisposable
             yield return owner.StartRoutine(Inner());
             journal.Add("outer end");
         }
+    }
 
-        IEnumerator Inner()
+    [Fact]
+    public void YieldingABareRoutineRunsItOnTheSameObjectAndWaitsForIt()
+    {
+        using (host.Enter())
         {
-            journal.Add("inner start");
-            yield return Wait.Seconds(0.75f);
-            journal.Add("inner end");
+            owner.StartRoutine(Outer());
+        }
+        host.RunFor(1);
+        Assert.Equal(["outer start", "inner start", "inner end", "outer end"], journal);
+
+        IEnumerator Outer()
+        {
+            journal.Add("outer start");
+            yield return Inner();
+            journal.Add("outer end");
         }
     }
 
@@ -218,6 +252,13 @@ public sealed class RoutineTests : IDisposable
             yield return null;
             throw new InvalidOperationException("routine failed");
         }
+    }
+
+    private IEnumerator Inner()
+    {
+        journal.Add("inner start");
+        yield return Wait.Seconds(0.75f);
+        journal.Add("inner end");
     }
 
     private static IEnumerator Counting(List<string> journal, string label = "step")

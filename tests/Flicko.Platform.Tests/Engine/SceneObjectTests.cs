@@ -56,6 +56,7 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal("GamePlay", SceneObject.FindWithTag("GamePlayController")?.Name);
         Assert.Single(SceneObject.FindAllWithTag("GamePlayController"));
         Assert.Same(kept, SceneObject.FindWithTag("Kept"));
+        Assert.Equal([kept], Scenes.Kept.RootObjects);
         Assert.Equal("GamePlay", SceneObject.Find("Flicko_UIController/GamePlay")?.Name);
         Assert.Null(SceneObject.Find("Hidden"));
         Assert.Null(SceneObject.Find("Nobody"));
@@ -78,6 +79,10 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Same(childText, root.GetComponentInChildren<TextWidget>());
         Assert.Equal([childText], root.GetComponentsInChildren<TextWidget>());
         Assert.Equal([childText, hiddenText], root.GetComponentsInChildren<TextWidget>(includeInactive: true));
+        SceneObject.KeepAcrossLoads(new SceneObject("kept", null));
+        var keptText = SceneObject.Find("kept")!.AddComponent<TextWidget>();
+        Assert.Equal([childText, keptText], SceneObject.FindAllComponents<TextWidget>());
+        Assert.Equal([childText, hiddenText, keptText], SceneObject.FindAllComponents<TextWidget>(includeInactive: true));
     }
 
     [Fact]

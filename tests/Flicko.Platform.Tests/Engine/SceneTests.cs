@@ -46,6 +46,38 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void KeepingAChildKeepsItsWholeHierarchyAndItsRoutinesRun()
+    {
+        var ticks = 0;
+        SceneObject root;
+        using (host.Enter())
+        {
+            root = new SceneObject("DeviceServices");
+            var child = new SceneObject("Push", root);
+            child.AddComponent<RoutineHost>().StartRoutine(Count());
+            var doomed = new SceneObject("Doomed").AddComponent<RoutineHost>();
+            doomed.StartRoutine(Count());
+            SceneObject.KeepAcrossLoads(child);
+            Scenes.Load("Login");
+
+            Assert.Same(root, child.Parent);
+            Assert.Equal([root], Scenes.Kept.RootObjects);
+        }
+        host.RunFor(0.5, 0.1);
+
+        Assert.Equal(2 + 5, ticks);
+
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void ASceneBuildSetsFieldsBeforeCreationHooksRun()
     {
         using (host.Enter())
