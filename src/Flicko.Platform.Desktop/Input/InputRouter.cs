@@ -9,12 +9,11 @@ namespace Flicko.Platform.Desktop;
 /// widget under it (last in drawing order) that lets it in, and acts on the nearest button, field or
 /// list at or above it; an open modal window takes all input first. Points are window coordinates.
 /// </summary>
-public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<SceneObject>? extraRoots = null)
+public sealed class InputRouter(World world, IClipboard clipboard)
 {
     /// <summary>Canvas units a wheel notch scrolls a list.</summary>
     public const float ScrollStep = 96;
 
-    private readonly IEnumerable<SceneObject> extraRoots = extraRoots ?? [];
     private readonly List<PointerEvents> hovered = [];
     private Component? pressed;
     private bool pointerDown;
@@ -194,7 +193,7 @@ public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<S
     {
         var canvasPoint = Transform.ToCanvas(windowPoint);
         var point = new PointF(canvasPoint.X, canvasPoint.Y);
-        var nodes = WidgetTree.InDrawOrder(world, extraRoots);
+        var nodes = WidgetTree.InDrawOrder(world);
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];
@@ -253,7 +252,7 @@ public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<S
 
     private void MoveFocus(int step)
     {
-        var order = WidgetTree.InDrawOrder(world, extraRoots)
+        var order = WidgetTree.InDrawOrder(world)
             .Where(n => n.Clip is not { } clip || clip.IntersectsWith(n.Rect))
             .Select(n => (Component?)n.Object.GetComponent<InputFieldWidget>() ?? n.Object.GetComponent<ButtonWidget>())
             .OfType<Component>()

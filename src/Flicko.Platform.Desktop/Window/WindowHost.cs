@@ -17,7 +17,6 @@ public sealed class WindowHost : IDisposable
     private const double LongestFrame = 0.25;
 
     private readonly Stopwatch clock = new();
-    private readonly List<SceneObject> keptRoots = [];
     private readonly List<VlcVideoBackend> videos = [];
     private readonly FontCache fonts;
     private readonly PictureCache pictures;
@@ -42,7 +41,7 @@ public sealed class WindowHost : IDisposable
             pictures = new PictureCache(Content);
             painter = new Painter();
             renderer = new WidgetRenderer(fonts, pictures, painter);
-            Input = new InputRouter(world, new SystemClipboard(), keptRoots);
+            Input = new InputRouter(world, new SystemClipboard());
             if (options.Sound)
             {
                 sound = new RaylibSoundOutput(Content);
@@ -72,9 +71,6 @@ public sealed class WindowHost : IDisposable
     public InputRouter Input { get; }
 
     public ContentFolder Content { get; }
-
-    /// <summary>Objects kept across scene loads that the window draws after the loaded scene (the world lists only the loaded scene's roots).</summary>
-    public IList<SceneObject> KeptRoots => keptRoots;
 
     public CanvasTransform Transform { get; private set; }
 
@@ -168,7 +164,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.ClearBackground(Painter.Convert(Palette.Letterbox));
-            renderer.Draw(World, WidgetTree.InDrawOrder(World, keptRoots), Transform, Input, WindowSize);
+            renderer.Draw(World, WidgetTree.InDrawOrder(World), Transform, Input, WindowSize);
             if (screenshotPath is { } path)
             {
                 screenshotPath = null;

@@ -69,6 +69,25 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void Objects_kept_across_loads_lie_over_the_loaded_scene()
+    {
+        using var scene = new WidgetScene();
+        scene.Button("InScene", new RectangleF(0, 0, 1080, 600));
+        SceneObject kept = null!;
+        scene.InWorld(() =>
+        {
+            kept = new SceneObject("Kept");
+            SceneObject.KeepAcrossLoads(kept);
+        });
+        scene.Button("KeptButton", new RectangleF(0, 0, 540, 600), kept);
+
+        scene.Click(300, 200);
+        scene.Click(800, 200);
+
+        Assert.Equal(["KeptButton", "InScene"], scene.Clicks);
+    }
+
+    [Fact]
     public void Hover_enters_and_leaves_once_and_gives_the_button_its_looks()
     {
         using var scene = new WidgetScene();
