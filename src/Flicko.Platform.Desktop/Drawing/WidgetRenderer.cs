@@ -28,7 +28,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     {
         transform = canvas;
         input = router;
-        painter.Fill(canvas.CanvasRect, 0, Painter.Convert(Palette.Background));
+        Letterbox(canvas.CanvasRect, windowSize);
         var fade = new Dictionary<SceneObject, float>();
         foreach (var node in nodes)
         {
@@ -282,6 +282,16 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
                     break;
             }
         }
+    }
+
+    /// <summary>The frame starts cleared to the background; only the bars beside the canvas are painted, a full pass fewer.</summary>
+    private void Letterbox(RectangleF canvas, Vector2 windowSize)
+    {
+        var bar = Painter.Convert(Palette.Letterbox);
+        painter.Fill(new RectangleF(0, 0, canvas.Left, windowSize.Y), 0, bar);
+        painter.Fill(new RectangleF(canvas.Right, 0, windowSize.X - canvas.Right, windowSize.Y), 0, bar);
+        painter.Fill(new RectangleF(canvas.Left, 0, canvas.Width, canvas.Top), 0, bar);
+        painter.Fill(new RectangleF(canvas.Left, canvas.Bottom, canvas.Width, windowSize.Y - canvas.Bottom), 0, bar);
     }
 
     private void Clip(RectangleF? canvasClip)

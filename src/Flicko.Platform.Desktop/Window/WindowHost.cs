@@ -163,7 +163,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(Painter.Convert(Palette.Letterbox));
+            Raylib.ClearBackground(Painter.Convert(Palette.Background));
             renderer.Draw(World, WidgetTree.InDrawOrder(World), Transform, Input, WindowSize);
             if (screenshotPath is { } path)
             {
