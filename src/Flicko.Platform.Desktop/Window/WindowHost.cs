@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private readonly WidgetRenderer renderer;
     private readonly RaylibSoundOutput? sound;
     private readonly bool systemInput;
+    private readonly Func<VideoSurface, IVideoBackend> previousVideoFactory;
     private string? screenshotPath;
     private bool disposed;
 
@@ -32,6 +33,7 @@ public sealed class WindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         options ??= new WindowOptions();
         NativeWindow.Acquire(options);
+        previousVideoFactory = world.VideoBackendFactory;
         try
         {
             World = world;
@@ -128,6 +130,7 @@ public sealed class WindowHost : IDisposable
         }
         disposed = true;
         World.UnusedAssetsReleased -= pictures.ReleaseUnused;
+        World.VideoBackendFactory = previousVideoFactory;
         foreach (var video in videos)
         {
             video.Dispose();
