@@ -79,9 +79,8 @@ public static class WidgetGallery
         var dial = Image(root, "Dial", Palette.Accent);
         dial.Radial = true;
         dial.FillAmount = 0.7f;
-        var spinner = Image(root, "Spinner", Palette.Text);
-        spinner.Radial = true;
-        spinner.FillAmount = 0.25f;
+        var spinner = Image(root, "Spinner", Color.White);
+        spinner.Picture = new Picture("pictures/spinner.png");
         spinner.SceneObject.AddComponent<AnimationWidget>();
         Image(root, "Coin", Color.White).Picture = new Picture("pictures/coin.png");
         var halfCoin = Image(root, "HalfCoin", Color.White);
