@@ -109,6 +109,23 @@ public sealed class InputRouter(World world, IClipboard clipboard)
         pressed = null;
     }
 
+    /// <summary>
+    /// A press and release at the middle of <paramref name="target"/>'s rectangle, as the user would
+    /// click there: whatever lies on top at that point gets it (the demo mode plays through this).
+    /// </summary>
+    public void Click(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var node = WidgetTree.InDrawOrder(world).FirstOrDefault(n => n.Object == target);
+        if (node.Object is null)
+        {
+            return;
+        }
+        var middle = Transform.ToWindow(new Vector2(node.Rect.X + (node.Rect.Width / 2), node.Rect.Y + (node.Rect.Height / 2)));
+        PointerPressed(middle);
+        PointerReleased(middle);
+    }
+
     /// <summary>Positive notches scroll towards the top, as a wheel turned away from the user.</summary>
     public void Scrolled(Vector2 windowPoint, float notches)
     {
