@@ -1,6 +1,6 @@
-// Opens the widget gallery in the desktop window. With --measure it reports, for the gallery and for
-// an empty canvas (the window's own floor), the work a frame takes with frames unpaced, and the CPU
-// the window uses at its normal 60 frames a second; then it exits. --seconds N sets each run's length,
+// Opens the widget gallery in the desktop window. With --measure it reports, for the gallery with its
+// spinner turning, the gallery standing still and an empty canvas, the work a frame takes with frames
+// unpaced, and the CPU the window uses at its normal 60 frames a second; then it exits. --seconds N sets each run's length,
 // --no-antialiasing measures without multisampling (the process's one window keeps what it opened with).
 using System.Diagnostics;
 using System.Globalization;
@@ -8,6 +8,7 @@ using Flicko.Platform.Desktop;
 using Flicko.Platform.Engine;
 
 const string EmptyScene = "Empty";
+const string StillGallery = "WidgetGallery, still";
 
 var measure = args.Contains("--measure");
 var antialiasing = !args.Contains("--no-antialiasing");
@@ -22,14 +23,14 @@ try
         window.Run();
         return 0;
     }
-    foreach (var scene in new[] { WidgetGallery.SceneName, EmptyScene })
+    foreach (var scene in new[] { WidgetGallery.SceneName, StillGallery, EmptyScene })
     {
         var options = new WindowOptions { Sound = false, SystemInput = false, Antialiasing = antialiasing };
         var work = FrameWork(scene, options with { FramesPerSecond = 0 }, seconds);
-        var (fps, cpu) = PacedCpu(scene, options, seconds);
+        var (fps, cpu, drawn) = PacedCpu(scene, options, seconds);
         var name = $"{scene}{(antialiasing ? "" : ", no antialiasing")}";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: frame work (unpaced, {work.Count} frames) mean {work.Average():F2} ms, median {Percentile(work, 0.5):F2} ms, p95 {Percentile(work, 0.95):F2} ms, p99 {Percentile(work, 0.99):F2} ms; at 60 frames a second: {fps:F1} frames/s, CPU {cpu:F1} % of one core"));
+            $"{name}: frame work (unpaced, {work.Count} frames) mean {work.Average():F2} ms, median {Percentile(work, 0.5):F2} ms, p95 {Percentile(work, 0.95):F2} ms, p99 {Percentile(work, 0.99):F2} ms; at 60 frames a second: {fps:F1} frames/s ({drawn:P0} of them drawn), CPU {cpu:F1} % of one core"));
     }
     return 0;
 }
@@ -49,7 +50,11 @@ WindowHost Open(string scene, WindowOptions options)
     {
         WidgetGallery.Register();
         Scenes.Register(EmptyScene, _ => { });
-        Scenes.Load(scene);
+        Scenes.Load(scene == StillGallery ? WidgetGallery.SceneName : scene);
+        if (scene == StillGallery)
+        {
+            SceneObject.Find("Spinner")!.GetComponent<AnimationWidget>()!.Stop();
+        }
     }
     return host;
 }
@@ -69,7 +74,7 @@ List<double> FrameWork(string scene, WindowOptions options, double duration)
     return times;
 }
 
-(double Fps, double Cpu) PacedCpu(string scene, WindowOptions options, double duration)
+(double Fps, double Cpu, double Drawn) PacedCpu(string scene, WindowOptions options, double duration)
 {
     using var window = Open(scene, options);
     Warm(window);
@@ -77,6 +82,7 @@ List<double> FrameWork(string scene, WindowOptions options, double duration)
     var cpuBefore = process.TotalProcessorTime;
     var wall = Stopwatch.StartNew();
     var frames = 0;
+    var drawnBefore = window.FramesDrawn;
     while (wall.Elapsed.TotalSeconds < duration)
     {
         window.RunFrame();
@@ -84,7 +90,7 @@ List<double> FrameWork(string scene, WindowOptions options, double duration)
     }
     process.Refresh();
     var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
-    return (frames / wall.Elapsed.TotalSeconds, cpu);
+    return (frames / wall.Elapsed.TotalSeconds, cpu, (window.FramesDrawn - drawnBefore) / (double)frames);
 }
 
 // Fonts and pictures load in the first frames; they are not what a frame costs.

@@ -112,7 +112,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         if (picture is { } texture)
         {
-            Painter.Picture(texture, rect, image.FillAmount, degrees, tint);
+            painter.Picture(texture, rect, image.FillAmount, degrees, tint);
             return;
         }
         var filled = rect with { Width = rect.Width * image.FillAmount };
@@ -145,14 +145,14 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     private void DrawVideo(VideoSurface video, RectangleF rect, float alpha)
     {
         painter.Fill(rect, 0, Painter.Convert(EColor.Black, alpha));
-        if (video.Backend is not IVideoFrameSource { Frame: { } frame })
+        if (video.Backend is not IVideoFrameSource { Frame: { } frame } source)
         {
             return;
         }
         var width = Math.Min(rect.Width, rect.Height * 16 / 9);
         var height = width * 9 / 16;
-        var dest = new Rectangle(rect.X + ((rect.Width - width) / 2), rect.Y + ((rect.Height - height) / 2), width, height);
-        Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, frame.Height), dest, Vector2.Zero, 0, Painter.Convert(EColor.White, alpha));
+        var dest = new RectangleF(rect.X + ((rect.Width - width) / 2), rect.Y + ((rect.Height - height) / 2), width, height);
+        painter.Picture(frame, dest, 1, 0, Painter.Convert(EColor.White, alpha), source.FramesShown);
     }
 
     private void DrawField(World world, InputFieldWidget field, RectangleF rect, bool ownBackground, float alpha)
@@ -187,7 +187,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         var color = field.Interactable ? Palette.Text : Palette.TextDisabled;
         var y = inner.Y + ((inner.Height - size) / 2);
-        Raylib.DrawTextEx(font, shown[start..end], new Vector2(inner.X, y), size, 0, Painter.Convert(color, alpha));
+        painter.Text(font, shown[start..end], new Vector2(inner.X, y), size, Painter.Convert(color, alpha));
         if (!focused)
         {
             return;
@@ -225,7 +225,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
                 TextAlignment.Right => rect.Right - line.Width,
                 _ => rect.X + ((rect.Width - line.Width) / 2),
             };
-            Raylib.DrawTextEx(font, line.Text, new Vector2(MathF.Round(x * fonts.PixelScale) / fonts.PixelScale, MathF.Round(y * fonts.PixelScale) / fonts.PixelScale), block.FontSize, 0, color);
+            painter.Text(font, line.Text, new Vector2(MathF.Round(x * fonts.PixelScale) / fonts.PixelScale, MathF.Round(y * fonts.PixelScale) / fonts.PixelScale), block.FontSize, color);
             y += block.LineHeight;
         }
     }
@@ -302,13 +302,12 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         if (scissor is not null)
         {
-            Raylib.EndScissorMode();
+            painter.EndClip();
         }
         scissor = canvasClip;
         if (canvasClip is { } clip)
         {
-            var window = transform.ToWindow(clip);
-            Raylib.BeginScissorMode((int)window.X, (int)window.Y, (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
+            painter.Clip(transform.ToWindow(clip));
         }
     }
 }

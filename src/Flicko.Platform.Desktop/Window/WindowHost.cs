@@ -16,7 +16,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>A stall (a breakpoint, a dragged window) is not played as one long frame.</summary>
     private const double LongestFrame = 0.25;
 
+    /// <summary>Frames drawn at least this often when nothing changes.</summary>
+    private const int LongestUnchanged = 30;
+
     private readonly Stopwatch clock = new();
+    private readonly Stopwatch sinceShown = Stopwatch.StartNew();
     private readonly List<VlcVideoBackend> videos = [];
     private readonly FontCache fonts;
     private readonly PictureCache pictures;
@@ -25,6 +29,8 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibSoundOutput? sound;
     private readonly bool systemInput;
     private readonly Func<VideoSurface, IVideoBackend> previousVideoFactory;
+    private readonly double frameSeconds;
+    private int unchangedFrames;
     private string? screenshotPath;
     private bool disposed;
 
@@ -38,6 +44,7 @@ public sealed class WindowHost : IDisposable
         {
             World = world;
             systemInput = options.SystemInput;
+            frameSeconds = options.FramesPerSecond > 0 ? 1.0 / options.FramesPerSecond : 0;
             Content = new ContentFolder(options.ContentRoots);
             fonts = new FontCache(Content);
             pictures = new PictureCache(Content);
@@ -77,6 +84,9 @@ public sealed class WindowHost : IDisposable
     public CanvasTransform Transform { get; private set; }
 
     public Vector2 WindowSize { get; private set; }
+
+    /// <summary>Frames actually drawn; frames that would draw what is already shown are not.</summary>
+    public long FramesDrawn { get; private set; }
 
     /// <summary>The user closed the window or the world asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || World.QuitRequested;
@@ -161,13 +171,34 @@ public sealed class WindowHost : IDisposable
         fonts.PixelScale = Math.Max(1, Raylib.GetRenderWidth() / Math.Max(1f, WindowSize.X));
     }
 
+    /// <summary>
+    /// Draws the frame when it differs from the one shown; an unchanged frame only reads input and keeps
+    /// the pace, so a still screen costs next to nothing. Every <see cref="LongestUnchanged"/> frames it
+    /// is drawn anyway, in case the system lost the window's pixels.
+    /// </summary>
     private void DrawFrame()
     {
+        painter.BeginRecording();
+        renderer.Draw(World, WidgetTree.InDrawOrder(World), Transform, Input, WindowSize);
+        var changed = painter.EndRecording();
+        if (!changed && screenshotPath is null && ++unchangedFrames < LongestUnchanged)
+        {
+            Raylib.PollInputEvents();
+            var rest = frameSeconds - sinceShown.Elapsed.TotalSeconds;
+            if (rest > 0)
+            {
+                Raylib.WaitTime(rest);
+            }
+            sinceShown.Restart();
+            return;
+        }
+        unchangedFrames = 0;
+        FramesDrawn++;
         Raylib.BeginDrawing();
         try
         {
             Raylib.ClearBackground(Painter.Convert(Palette.Background));
-            renderer.Draw(World, WidgetTree.InDrawOrder(World), Transform, Input, WindowSize);
+            painter.Replay();
             if (screenshotPath is { } path)
             {
                 screenshotPath = null;
@@ -177,6 +208,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            sinceShown.Restart();
         }
     }
 
