@@ -4,11 +4,16 @@ namespace Flicko.Platform.Device;
 public enum DependencyStatus
 {
     Available,
-    UnavailableDisabled,
-    UnavailableInvalid,
-    UnavailableMissing,
-    UnavailablePermission,
-    UnavailableUpdating,
-    UnavailableUpdateRequired,
-    UnavailableOther,
+
+    /// <summary>A part the facility needs is not installed.</summary>
+    Missing,
+
+    /// <summary>The user or the system switched the facility off.</summary>
+    Disabled,
+
+    /// <summary>An installed part is too old and must be updated first.</summary>
+    UpdateRequired,
+
+    /// <summary>Any other reason, such as a store that cannot be read or written.</summary>
+    Unavailable,
 }

@@ -66,7 +66,7 @@ public sealed class PushMessaging
     public event Action<PushMessage>? MessageReceived;
 
     /// <summary>Completes off the main thread, as the phone's check does.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => dependencyCheck();
+    public Task<DependencyStatus> CheckDependenciesAsync() => dependencyCheck();
 
     /// <summary>Replaces the token, as the service does from time to time; subscribers get the new one next frame.</summary>
     public void RenewToken()
@@ -107,7 +107,7 @@ public sealed class PushMessaging
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return DependencyStatus.UnavailableOther;
+            return DependencyStatus.Unavailable;
         }
     });
 

@@ -45,15 +45,15 @@ public sealed class RuntimePermissions
         set => store.SetInt(RequestsGrantedKey, value ? Yes : No);
     }
 
-    public bool HasPermission(string permission) => store.GetInt(Checked(permission), Yes) == Yes;
+    public bool IsGranted(string permission) => store.GetInt(Checked(permission), Yes) == Yes;
 
     /// <summary>Shows the system's prompt; the decision is stored and announced in the next frame.</summary>
-    public void RequestPermission(string permission)
+    public void Request(string permission)
     {
         Checked(permission);
         world.Post(() =>
         {
-            var granted = HasPermission(permission) || RequestsGranted;
+            var granted = IsGranted(permission) || RequestsGranted;
             if (granted)
             {
                 Set(permission, true);

@@ -30,15 +30,15 @@ public sealed class SocialService
     /// <summary>App activations reported since the facility was made.</summary>
     public int ActivationCount { get; private set; }
 
-    /// <summary>Starts the facility; <paramref name="onInitComplete"/> runs on the main thread once it is ready.</summary>
-    public void Init(Action? onInitComplete = null) => world.Post(() =>
+    /// <summary>Starts the facility; <paramref name="onInitialized"/> runs on the main thread once it is ready.</summary>
+    public void Initialize(Action? onInitialized = null) => world.Post(() =>
     {
         IsInitialized = true;
-        onInitComplete?.Invoke();
+        onInitialized?.Invoke();
     });
 
     /// <summary>Reports that the application came to the front; refused before initialisation, as the service would.</summary>
-    public void ActivateApp()
+    public void ReportActivation()
     {
         if (!IsInitialized)
         {

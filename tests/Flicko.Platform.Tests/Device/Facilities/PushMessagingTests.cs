@@ -91,7 +91,7 @@ public sealed class PushMessagingTests : IDisposable
             push = PushMessaging.Current;
         }
 
-        Assert.Equal(DependencyStatus.Available, await push.CheckAndFixDependenciesAsync());
+        Assert.Equal(DependencyStatus.Available, await push.CheckDependenciesAsync());
     }
 
     [Fact]

@@ -17,15 +17,15 @@ public sealed class RuntimePermissionsTests : IDisposable
         using (var host = Host())
         using (host.Enter())
         {
-            Assert.True(RuntimePermissions.Current.HasPermission(permission));
+            Assert.True(RuntimePermissions.Current.IsGranted(permission));
             RuntimePermissions.Current.Set(permission, false);
         }
 
         using var restarted = Host();
         using (restarted.Enter())
         {
-            Assert.False(RuntimePermissions.Current.HasPermission(permission));
-            Assert.Equal(StoragePermission.All.Where(p => p != permission), StoragePermission.All.Where(RuntimePermissions.Current.HasPermission));
+            Assert.False(RuntimePermissions.Current.IsGranted(permission));
+            Assert.Equal(StoragePermission.All.Where(p => p != permission), StoragePermission.All.Where(RuntimePermissions.Current.IsGranted));
         }
     }
 
@@ -43,14 +43,14 @@ public sealed class RuntimePermissionsTests : IDisposable
             permissions.Set(StoragePermission.Write, false);
             permissions.RequestsGranted = requestsGranted;
             permissions.Decided += (p, g) => decisions.Add((p, g));
-            permissions.RequestPermission(StoragePermission.Write);
-            Assert.False(permissions.HasPermission(StoragePermission.Write));
+            permissions.Request(StoragePermission.Write);
+            Assert.False(permissions.IsGranted(StoragePermission.Write));
         }
 
         host.Step();
 
         Assert.Equal([(StoragePermission.Write, granted)], decisions);
-        Assert.Equal(granted, permissions.HasPermission(StoragePermission.Write));
+        Assert.Equal(granted, permissions.IsGranted(StoragePermission.Write));
     }
 
     [Fact]
@@ -62,11 +62,11 @@ public sealed class RuntimePermissionsTests : IDisposable
         {
             permissions = RuntimePermissions.Current;
             permissions.DenyAll();
-            permissions.RequestPermission(StoragePermission.Read);
+            permissions.Request(StoragePermission.Read);
         }
         host.Step();
 
-        Assert.DoesNotContain(StoragePermission.All, permissions.HasPermission);
+        Assert.DoesNotContain(StoragePermission.All, permissions.IsGranted);
         Assert.False(permissions.RequestsGranted);
     }
 
@@ -80,7 +80,7 @@ public sealed class RuntimePermissionsTests : IDisposable
             var permissions = RuntimePermissions.Current;
             permissions.RequestsGranted = false;
             permissions.Decided += (_, g) => decisions.Add(g);
-            permissions.RequestPermission(StoragePermission.Read);
+            permissions.Request(StoragePermission.Read);
         }
         host.Step();
 
@@ -93,8 +93,8 @@ public sealed class RuntimePermissionsTests : IDisposable
         using var host = Host();
         using (host.Enter())
         {
-            Assert.Throws<ArgumentException>(() => RuntimePermissions.Current.HasPermission("android.permission.CAMERA"));
-            Assert.Throws<ArgumentException>(() => RuntimePermissions.Current.RequestPermission("../settings"));
+            Assert.Throws<ArgumentException>(() => RuntimePermissions.Current.IsGranted("android.permission.CAMERA"));
+            Assert.Throws<ArgumentException>(() => RuntimePermissions.Current.Request("../settings"));
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class SocialAndAnalyticsTests
         using (host.Enter())
         {
             social = SocialService.Current;
-            social.Init(() => completed++);
+            social.Initialize(() => completed++);
         }
         Assert.False(social.IsInitialized);
 
@@ -33,8 +33,8 @@ public sealed class SocialAndAnalyticsTests
         using (host.Enter())
         {
             social = SocialService.Current;
-            social.ActivateApp();
-            social.Init();
+            social.ReportActivation();
+            social.Initialize();
         }
         Assert.Equal(0, social.ActivationCount);
         Assert.True(log.Contains(LogSeverity.Warning, "App activation not reported: the social service is not initialised"));
@@ -42,8 +42,8 @@ public sealed class SocialAndAnalyticsTests
         host.Step();
         using (host.Enter())
         {
-            social.ActivateApp();
-            social.ActivateApp();
+            social.ReportActivation();
+            social.ReportActivation();
         }
 
         Assert.Equal(2, social.ActivationCount);
