@@ -124,13 +124,12 @@ internal static class Arrange
         hint.ClientMessage = clientMessage;
     }
 
-    /// <summary>A turning spinner for a loading object.</summary>
+    /// <summary>The window's loading ring, turning while its animation plays.</summary>
     public static SceneObject Spinner(this SceneObject target, Color color)
     {
         var image = target.GetComponent<ImageWidget>() ?? target.AddComponent<ImageWidget>();
         image.Color = color;
-        image.Radial = true;
-        image.FillAmount = 0.25f;
+        image.Picture = new Picture("pictures/spinner.png");
         if (target.GetComponent<AnimationWidget>() is null)
         {
             target.AddComponent<AnimationWidget>();

@@ -5,8 +5,8 @@ using Flicko.Platform.Engine;
 namespace Flicko.Desktop;
 
 /// <summary>
-/// The client in the window: each scene the client loads gets its layout before it is first drawn,
-/// and the objects kept across loads are drawn too.
+/// The client in the window: each scene the client loads gets its layout before it is drawn (a scene
+/// loaded in the middle of a frame, right after that frame).
 /// </summary>
 public sealed class GameWindow(WindowHost window, DateTime started)
 {
@@ -51,10 +51,5 @@ public sealed class GameWindow(WindowHost window, DateTime started)
         }
         laidOut = scene;
         ScreenLayouts.Apply(scene);
-        window.KeptRoots.Clear();
-        foreach (var kept in Scenes.Kept.RootObjects)
-        {
-            window.KeptRoots.Add(kept);
-        }
     }
 }
