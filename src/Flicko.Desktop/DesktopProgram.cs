@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Flicko.Platform.Desktop;
 using Flicko.Platform.Engine;
 
@@ -13,7 +14,11 @@ public static class DesktopProgram
     public static async Task<int> RunAsync(DesktopOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var started = DateTime.UtcNow;
+        DateTime started;
+        using (var process = Process.GetCurrentProcess())
+        {
+            started = process.StartTime.ToUniversalTime();
+        }
         await using var localServer = options.Server is null
             ? await LocalServer.StartOrJoinAsync(options.EffectiveDataRoot, cancellationToken)
             : null;

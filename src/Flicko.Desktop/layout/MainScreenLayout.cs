@@ -284,7 +284,7 @@ internal static class MainScreenLayout
         Outcome(result.pnlWin!, "You won", Palette.Correct);
         Outcome(result.pnlLoose!, "You lost", Palette.Fail);
 
-        var list = ListBox(Child(card, "QuestionList"), 24, 336, Width - 48, 1136);
+        var list = ListBox(Child(card, "QuestionList"), 24, 336, Width - 48, 1080);
         list.Filled(Palette.Background);
         var row = Child(list, "pnlQuestion").Row(Width - 80, 88).Filled(Palette.Raised);
         Text(Child(row, "txtRightAnswer"), 30, Palette.Text).SceneObject.At(200, 0, Width - 480, 88);
@@ -295,7 +295,7 @@ internal static class MainScreenLayout
             AnswerPanel(Child(row, "pnlUserAnswerEmpty" + side.Item1), side.Item2, Palette.Background);
         }
 
-        var badge = result.flyToMeter!.SceneObject.AtCentred(412, 1488, 160, 80).Filled(Palette.Accent);
+        var badge = result.flyToMeter!.SceneObject.AtCentred(412, 1436, 160, 80).Filled(Palette.Accent);
         Text(Child(badge, "txtMessage"), Palette.BodySize, Palette.Background, bold: true).SceneObject.Stretched();
 
         var close = Add(card, CloseResultName).Primary().At(24, 1560, Width - 48, 96);
