@@ -4,13 +4,20 @@ using Flicko.Platform.Engine;
 
 namespace Flicko.Desktop;
 
-/// <summary>
-/// The client in the window: each scene the client loads gets its layout before it is drawn (a scene
-/// loaded in the middle of a frame, right after that frame).
-/// </summary>
-public sealed class GameWindow(WindowHost window, DateTime started)
+/// <summary>The client in the window, with the screens' layout, and the time the login screen took to come up.</summary>
+public sealed class GameWindow
 {
-    private Scene? laidOut;
+    private readonly WindowHost window;
+    private readonly DateTime started;
+
+    public GameWindow(WindowHost window, DateTime started)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        this.window = window;
+        this.started = started;
+        using var _ = window.World.Enter();
+        ScreenLayoutKeeper.Install();
+    }
 
     public WindowHost Host => window;
 
@@ -29,27 +36,18 @@ public sealed class GameWindow(WindowHost window, DateTime started)
 
     public IReadOnlyList<Exception> RunFrame()
     {
-        LayOutNewScene();
         var errors = window.RunFrame();
-        if (StartToLogin is null && laidOut?.Name == StartState.LoginSceneName)
+        if (StartToLogin is null && IsOnLoginScreen())
         {
             StartToLogin = DateTime.UtcNow - started;
             Log.Info($"Login screen after {StartToLogin.Value.TotalMilliseconds:0} ms");
         }
-        // A scene loaded during the frame is laid out before the next one draws it.
-        LayOutNewScene();
         return errors;
     }
 
-    private void LayOutNewScene()
+    private bool IsOnLoginScreen()
     {
         using var _ = World.Enter();
-        var scene = Scenes.Active;
-        if (ReferenceEquals(scene, laidOut))
-        {
-            return;
-        }
-        laidOut = scene;
-        ScreenLayouts.Apply(scene);
+        return Scenes.Active.Name == StartState.LoginSceneName;
     }
 }
