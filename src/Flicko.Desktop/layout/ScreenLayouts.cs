@@ -6,6 +6,9 @@ namespace Flicko.Desktop;
 /// <summary>The window's layout of the client's scenes: the client builds bare widgets, this places and dresses them.</summary>
 public static class ScreenLayouts
 {
+    /// <summary>Lays out, from now on, each scene the current world loads, before it is drawn.</summary>
+    public static void Install() => ScreenLayoutKeeper.Install();
+
     public static void Apply(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

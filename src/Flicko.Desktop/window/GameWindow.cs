@@ -16,7 +16,7 @@ public sealed class GameWindow
         this.window = window;
         this.started = started;
         using var _ = window.World.Enter();
-        ScreenLayoutKeeper.Install();
+        ScreenLayouts.Install();
     }
 
     public WindowHost Host => window;

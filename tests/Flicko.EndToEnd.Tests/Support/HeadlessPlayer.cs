@@ -23,11 +23,16 @@ internal sealed class HeadlessPlayer : IDisposable
     private readonly ConcurrentQueue<string> errors = new();
     private readonly ConcurrentQueue<string> lines = new();
 
-    public HeadlessPlayer(Uri server, string profile)
+    /// <param name="laidOut">With the window's layout of the screens, as the desktop program shows them.</param>
+    public HeadlessPlayer(Uri server, string profile, bool laidOut = false)
     {
         Profile = profile;
         Host = new HeadlessHost(new HeadlessHostOptions { Profile = profile });
         Log.MessageLogged += Record;
+        if (laidOut)
+        {
+            In(ScreenLayouts.Install);
+        }
         ClientStart.Start(Host.Engine, server);
     }
 
@@ -54,6 +59,9 @@ internal sealed class HeadlessPlayer : IDisposable
         using var _ = Host.Enter();
         act();
     }
+
+    /// <summary>One frame without game time, to see what the last one led to on screen.</summary>
+    public void Step() => Host.Step(0);
 
     /// <summary>Plays frames until the condition holds; a test fails with <paramref name="what"/> when it never does.</summary>
     public async Task Until(Func<bool> condition, string what, TimeSpan? timeout = null)
