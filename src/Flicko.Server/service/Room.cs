@@ -21,7 +21,10 @@ internal sealed partial class Room
     private int _nextActorNumber = 1;
     private ITimer? _emptyTimer;
     private int _emptyGeneration;
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(1);
+
     private bool _closed;
+    private volatile bool _stopped;
     private volatile LobbyEntry _lobby = LobbyEntry.Closed;
 
     public Room(string name, RoomSettings settings, Dictionary<string, object?> properties, RoomRegistry registry, TimeProvider time, ILogger log)

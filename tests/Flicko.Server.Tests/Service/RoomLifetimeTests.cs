@@ -130,6 +130,26 @@ public sealed class RoomLifetimeTests
     }
 
     [Fact]
+    public async Task A_stopped_service_runs_no_more_room_timers()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var service = await LoopbackService.StartAsync(time);
+        var ann = service.NewClient("ann");
+        await Pump.ConnectAsync(ann);
+        Assert.True(ann.OpCreateRoom("left-behind", Rooms.TwoPlayer("All", emptyRoomTtl: 60_000)));
+        await Pump.UntilAsync(() => ann.InRoom, ann);
+        Assert.True(ann.OpLeaveRoom(becomeInactive: true));
+        await Pump.UntilAsync(() => ann.State == ClientState.ConnectedToMasterServer, ann);
+        var plugin = service.Plugins.Made.Single();
+
+        await service.DisposeAsync();
+        time.Advance(TimeSpan.FromMinutes(2));
+
+        // The plugin is not asked to wind up against a game server that is gone.
+        Assert.False(plugin.Closed);
+    }
+
+    [Fact]
     public async Task A_member_away_longer_than_the_player_time_to_live_is_removed()
     {
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
