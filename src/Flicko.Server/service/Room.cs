@@ -21,7 +21,10 @@ internal sealed partial class Room
     private int _nextActorNumber = 1;
     private ITimer? _emptyTimer;
     private int _emptyGeneration;
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(1);
+
     private bool _closed;
+    private volatile bool _stopped;
     private volatile LobbyEntry _lobby = LobbyEntry.Closed;
 
     public Room(string name, RoomSettings settings, Dictionary<string, object?> properties, RoomRegistry registry, TimeProvider time, ILogger log)
@@ -148,10 +151,15 @@ internal sealed partial class Room
         try
         {
             var actor = ActorOf(connection);
-            if (actor is null || (targetActor != 0 && !_actors.ContainsKey(targetActor)))
+            if (actor is null)
             {
-                var message = actor is null ? "not in this room" : $"no actor {targetActor} in this room";
-                connection.Send(new OperationResponse(operationCode, actor is null ? ReturnCode.InvalidState : ReturnCode.InvalidParameters, message));
+                connection.Send(new OperationResponse(operationCode, ReturnCode.InvalidState, "not in this room"));
+                return;
+            }
+            // A player speaks for itself only: another player's properties are that player's or the plugin's to set.
+            if (targetActor != 0 && targetActor != actor.ActorNumber)
+            {
+                connection.Send(new OperationResponse(operationCode, ReturnCode.NotAllowed, "only your own player properties can be set"));
                 return;
             }
             connection.Send(new OperationResponse(operationCode, ReturnCode.Ok));
