@@ -97,7 +97,7 @@ internal sealed partial class Room
             }
             if (request.Mode == JoinMode.Rejoin)
                 return new JoinResult(ReturnCode.NotAMember, $"not a member of the room {Name}");
-            if (!Settings.IsOpen)
+            if (!Settings.IsOpen || _closedToNewcomers)
                 return new JoinResult(ReturnCode.RoomClosed, $"the room {Name} is closed");
             if (_actors.Count >= Settings.MaxPlayers)
                 return new JoinResult(ReturnCode.RoomFull, $"the room {Name} is full");
@@ -300,7 +300,8 @@ internal sealed partial class Room
         _lobby = _closed
             ? LobbyEntry.Closed
             : new LobbyEntry(
-                IsJoinable: Settings.IsOpen && Settings.IsVisible && _actors.Count < Settings.MaxPlayers,
+                IsJoinable: Settings.IsOpen && Settings.IsVisible && !_hiddenFromLobby && !_closedToNewcomers
+                    && _actors.Count < Settings.MaxPlayers,
                 Settings.MaxPlayers,
                 Settings.LobbyProperties
                     .Where(_properties.ContainsKey)
