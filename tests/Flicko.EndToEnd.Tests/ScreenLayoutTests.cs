@@ -34,9 +34,16 @@ public sealed class ScreenLayoutTests : IAsyncLifetime
         player.Step();
         AssertReached(Lobby, [.. Bars, "btnFiftyActive", "btnTimeActive"]);
 
+        // A friend is picked from the friend list: the pop-up's friend button leads there.
         await player.Click("btnPlay");
         player.Step();
         AssertReached(["btnRandom", "btnFriend"], Lobby);
+        await player.Click("btnFriend");
+        await player.Until(() => SceneObject.Find("GeneralLoadingPanel") is null, "the friend list's reply");
+        AssertReached(["btnFindUser", .. Lobby], ["btnRandom"]);
+
+        await player.Click("btnPlay");
+        player.Step();
         await player.Click("btnRandom");
         player.Step();
         AssertReached(["btnAll", "btnAfter2000", "btnSuperHeroes", "btnTurkishMovies"], ["btnRandom", .. Lobby]);

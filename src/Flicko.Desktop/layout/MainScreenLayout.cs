@@ -1,3 +1,4 @@
+using Flicko.Client.Flow;
 using Flicko.Client.Quiz;
 using Flicko.Client.Screens;
 using Flicko.Platform.Desktop;
@@ -53,7 +54,7 @@ internal static class MainScreenLayout
         var game = Take("GameCanvas").Stretched().Filled(Palette.Background);
         Quiz(game, Take);
 
-        OpponentPopUp(Take("pnlChooseOpponent"));
+        OpponentPopUp(Take("pnlChooseOpponent"), menu);
         CategoryPopUp(Take("pnlChooseCategory"));
         Result(Take("pnlGameResultCanvas"), ui);
         Take("meter").At(740, 60, 80, 80);
@@ -240,11 +241,24 @@ internal static class MainScreenLayout
         Label(button, "Kind", kind, Palette.BodySize, Palette.Text, bold: true, TextAlignment.Left).SceneObject.At(32, 0, half - 168, 112);
     }
 
-    private static void OpponentPopUp(SceneObject panel)
+    /// <summary>
+    /// A friend is challenged from the friend list, where the friend is picked: the pop-up's friend
+    /// button closes it and opens that list.
+    /// </summary>
+    private static void OpponentPopUp(SceneObject panel, SceneObject menu)
     {
         PopUpCard(panel, "Who do you play?", 640, 560);
         Child(panel, "btnRandom").Primary().At(96, 800, 888, 120);
-        Child(panel, "btnFriend").Secondary(44).At(96, 944, 888, 120);
+        var friend = Child(panel, "btnFriend").Secondary(44).At(96, 944, 888, 120);
+        friend.FindChild("Text")!.GetComponent<TextWidget>()!.Text = "A friend, from your friends";
+        var friendsTab = Child(menu, "btnFriends").GetComponent<ButtonWidget>()!;
+        var press = friend.GetComponent<ButtonWidget>()!.OnClick;
+        press.RemoveAllListeners();
+        press.AddListener(() =>
+        {
+            FSMManager.StatusManager?.ChangeStateTOOpponentPanelFailedState();
+            friendsTab.OnClick.Invoke();
+        });
         Child(panel, "btnClose").Secondary(30).At(96, 1088, 888, 88);
     }
 
@@ -323,5 +337,5 @@ internal static class MainScreenLayout
         SceneObject.FindWithTag(Flicko_GamePlayManager.ControllerTag)?.GetComponent<Flicko_GamePlayManager>()?.ShowMenu();
     }
 
-    private static Flicko_UIController? FSMManagerUI() => Flicko.Client.Flow.FSMManager.UI;
+    private static Flicko_UIController? FSMManagerUI() => FSMManager.UI;
 }
