@@ -14,12 +14,12 @@ namespace Flicko.Desktop;
 /// </summary>
 internal static class MainScreenLayout
 {
-    public const string BackstageName = "Backstage";
+    private const string BackstageName = "Backstage";
     public const string CloseResultName = "btnCloseResult";
-    public const string BackToLobbyName = "btnBackToLobby";
+    private const string BackToLobbyName = "btnBackToLobby";
 
     /// <summary>The lobby's tabs: each button shows its panel and hides the others.</summary>
-    public static readonly (string Button, string Panel)[] Tabs =
+    private static readonly (string Button, string Panel)[] Tabs =
     [
         ("btnGames", "GamesPanel"), ("btnFriends", "FriendsPanel"), ("btnFriendInvites", "FriendRequestsPanel"), ("btnLeaderboards", "LeaderboardsPanel"),
     ];

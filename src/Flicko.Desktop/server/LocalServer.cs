@@ -19,12 +19,14 @@ public sealed class LocalServer : IAsyncDisposable
 
     private readonly FlickoServerHost? host;
     private readonly FileStream? held;
+    private readonly string? addressFile;
 
-    private LocalServer(Uri address, FlickoServerHost? host, FileStream? held)
+    private LocalServer(Uri address, FlickoServerHost? host = null, FileStream? held = null, string? addressFile = null)
     {
         Address = address;
         this.host = host;
         this.held = held;
+        this.addressFile = addressFile;
     }
 
     /// <summary>The WebSocket address the client connects to.</summary>
@@ -44,7 +46,7 @@ public sealed class LocalServer : IAsyncDisposable
         var held = TryLock(Path.Combine(folder, LockFileName));
         if (held is null)
         {
-            return new LocalServer(await WaitForAddressAsync(addressFile, cancellationToken), null, null);
+            return new LocalServer(await WaitForAddressAsync(addressFile, cancellationToken));
         }
 
         try
@@ -54,7 +56,7 @@ public sealed class LocalServer : IAsyncDisposable
             var temporary = addressFile + ".tmp";
             await File.WriteAllTextAsync(temporary, host.ServiceUrl.AbsoluteUri, cancellationToken);
             File.Move(temporary, addressFile, overwrite: true);
-            return new LocalServer(host.ServiceUrl, host, held);
+            return new LocalServer(host.ServiceUrl, host, held, addressFile);
         }
         catch
         {
@@ -68,6 +70,7 @@ public sealed class LocalServer : IAsyncDisposable
         if (host is not null)
         {
             await host.StopAsync();
+            File.Delete(addressFile!);
         }
         if (held is not null)
         {
