@@ -29,6 +29,8 @@ public sealed class LocalServerTests : IDisposable
             Assert.True(File.Exists(Path.Combine(LocalServer.FolderUnder(dataRoot), StoreFactory.SqliteFileName)));
         }
 
+        Assert.False(File.Exists(Path.Combine(LocalServer.FolderUnder(dataRoot), LocalServer.AddressFileName)), "the stopped server's address stays behind");
+
         await using var later = await LocalServer.StartOrJoinAsync(dataRoot);
         Assert.True(later.IsOwner);
         using var http = new HttpClient();
