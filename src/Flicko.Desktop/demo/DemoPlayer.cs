@@ -76,7 +76,8 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
         }
 
         Until("the result with both players", () => In(ResultShowsBothPlayers));
-        FramesFor(1);
+        // The coins earned fly to the counter first.
+        FramesFor(3.5);
         Shot("result");
         Press(MainScreenLayout.CloseResultName);
 
