@@ -143,6 +143,18 @@ public sealed class QuestionSequenceTests
         }
     }
 
+    [Fact]
+    public void AnAnswerBarPressedBeforeAnyQuestionIsShownDoesNothing()
+    {
+        using var world = new QuizWorld();
+        using (world.Host.Enter())
+        {
+            world.Quiz.MultipleChoiceAnswer(0);
+            Assert.Empty(world.Quiz.playerAnswerList);
+        }
+        world.Host.Step(1);
+    }
+
     [Theory]
     [InlineData(15f, 3, 3f)]
     [InlineData(15f, 0, 0f)]
