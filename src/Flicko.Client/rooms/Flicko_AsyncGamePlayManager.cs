@@ -95,8 +95,13 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
 
     public void OnClickReConnectAndRejoin() => FlickoClient.Current?.ReconnectAndRejoin();
 
+    // A client that found no turn begun waits in the turn-start state; the master's begin lets it go on.
     void ITurnManagerCallbacks.OnTurnBegins(int turn)
     {
+        if (FSMManager.InstanceOrNull?.stateMachine.currentState is StartTurnManagerInProgressState && !FlickoGameStatus.IsTurnManagerStarted)
+        {
+            FSMManager.ChangeState(new StartTurnManagerSuccessState());
+        }
     }
 
     void ITurnManagerCallbacks.OnTurnCompleted(int turn) => OnEndTurn();

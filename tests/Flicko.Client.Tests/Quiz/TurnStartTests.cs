@@ -77,6 +77,23 @@ public sealed class TurnStartTests : IAsyncLifetime
         Assert.Equal(1, master.In(() => masterTurns.turnManager!.Turn));
     }
 
+    [Fact]
+    public async Task AWaitingPlayerGoesOnWhenTheMasterBeginsTheTurn()
+    {
+        var (master, masterTurns) = await InNewRoomAsync("first");
+        var roomName = master.In(() => FlickoClient.Current!.CurrentRoom!.Name);
+        var (other, _) = await SignedInAsync("second");
+        other.In(() => FlickoClient.Current!.OpJoinRoom(roomName));
+        await other.PumpUntil(() => FlickoClient.Current!.InRoom, "the second player in the room");
+        await MarkReadyAsync(other);
+        other.In(() => FSMManager.ChangeState(new StartTurnManagerInProgressState()));
+        Assert.IsType<StartTurnManagerInProgressState>(other.CurrentState);
+
+        await MarkReadyAsync(master);
+        master.In(masterTurns.CheckPlayersAreReadyAndStartTurn);
+        await other.PumpUntil(() => other.CurrentState is StartTurnManagerSuccessState, "the waiting player's quiz start");
+    }
+
     private static AuthenticationResult SignInByName(IReadOnlyDictionary<string, object?> data)
     {
         var name = data.GetValueOrDefault("NickName") as string ?? "guest";
