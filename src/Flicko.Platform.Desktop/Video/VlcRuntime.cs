@@ -12,6 +12,10 @@ internal static class VlcRuntime
 
     public static LibVLC? Library => Instance.Value;
 
+    /// <summary>Set before the first clip when the program runs without sound: libvlc then opens no audio device,
+    /// which on a machine without one would fill the log with its own errors.</summary>
+    public static bool Silent { get; set; }
+
     private static LibVLC? Create()
     {
         try
@@ -19,7 +23,8 @@ internal static class VlcRuntime
             // Distributions ship only the versioned names unless the development package is installed.
             NativeLibrary.SetDllImportResolver(typeof(LibVLC).Assembly, ResolveVersioned);
             Core.Initialize();
-            return new LibVLC("--quiet", "--no-video-title-show", "--no-xlib", "--no-stats", "--no-snapshot-preview");
+            string[] options = ["--quiet", "--no-video-title-show", "--no-xlib", "--no-stats", "--no-snapshot-preview"];
+            return new LibVLC(Silent ? [.. options, "--no-audio"] : options);
         }
         catch (Exception ex) when (ex is VLCException or DllNotFoundException or TypeInitializationException or InvalidOperationException or EntryPointNotFoundException)
         {

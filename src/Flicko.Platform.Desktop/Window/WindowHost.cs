@@ -56,6 +56,10 @@ public sealed class WindowHost : IDisposable
                 sound = new RaylibSoundOutput(Content);
                 world.SoundOutput = sound;
             }
+            else
+            {
+                VlcRuntime.Silent = true;
+            }
             if (options.Video)
             {
                 world.VideoBackendFactory = _ =>
