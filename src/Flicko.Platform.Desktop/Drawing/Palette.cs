@@ -1,0 +1,45 @@
+using Flicko.Platform.Engine;
+
+namespace Flicko.Platform.Desktop;
+
+/// <summary>The colours and sizes of the look: a cinema at night, one gold accent.</summary>
+public static class Palette
+{
+    public static Color Background { get; } = Color.FromHex("#10121F");
+
+    public static Color Panel { get; } = Color.FromHex("#1B1E33");
+
+    public static Color Raised { get; } = Color.FromHex("#262A45");
+
+    public static Color Border { get; } = Color.FromHex("#3A3F66");
+
+    public static Color Accent { get; } = Color.FromHex("#FFC83D");
+
+    public static Color AccentPressed { get; } = Color.FromHex("#E0A800");
+
+    public static Color Text { get; } = Color.FromHex("#F4F4F8");
+
+    public static Color TextSecondary { get; } = Color.FromHex("#A9ADC8");
+
+    public static Color TextDisabled { get; } = Color.FromHex("#5C6080");
+
+    public static Color Correct { get; } = Color.FromHex("#2ECC71");
+
+    public static Color Fail { get; } = Color.FromHex("#E5484D");
+
+    public static Color Letterbox { get; } = Color.Black;
+
+    /// <summary>Black at 60 %: what a pop-up lays over the screen behind it.</summary>
+    public static Color Dim { get; } = new(0, 0, 0, 153);
+
+    public const float CardCorner = 24;
+
+    public const float ButtonCorner = 16;
+
+    public const float BodySize = 36;
+
+    public const float HeadingSize = 56;
+
+    /// <summary>Degrees a second of a playing spinner.</summary>
+    public const float SpinnerSpeed = 200;
+}
