@@ -21,15 +21,6 @@ public static class FlickoScenes
     public const string FlowManagerName = "FlowManager";
     public const string TimeBasedJobManagerName = "TimeBasedJobManager";
 
-    /// <summary>Starts the client in the current world: its service settings, its scenes, and the login scene, which makes the flow manager.</summary>
-    public static void Start(FlickoClientSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        Engine.Current.Services.Set(settings);
-        Register();
-        Scenes.Load(StartState.LoginSceneName);
-    }
-
     public static void Register()
     {
         Scenes.Register(StartState.LoginSceneName, BuildLogin);
