@@ -1,0 +1,87 @@
+using Flicko.Client.Screens;
+using Flicko.Platform.Engine;
+using static Flicko.Client.SceneSetup.SceneTheme;
+
+namespace Flicko.Client.SceneSetup;
+
+/// <summary>
+/// Friends: the friend list with wins, losses and a challenge each, the friend requests, and the user
+/// search (its field on the home page, its results in a pop-up).
+/// </summary>
+internal static class Friends
+{
+    public const float RowHeight = 144;
+
+    public static void Build(MainScreen screen)
+    {
+        BuildFriendList(screen);
+        BuildRequests(screen);
+        BuildSearchField(screen);
+        BuildSearchResults(screen);
+    }
+
+    private static void BuildFriendList(MainScreen screen)
+    {
+        var ui = screen.Ui;
+        var page = Menu.Page(screen, LobbyPage.Friends);
+        Menu.Heading(page, "Friends");
+        Ui.Text(page, "Hint", "Challenge a friend to a game of your choice.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
+        var list = Ui.List(page, "FriendList", new Box(Margin, 192, ContentWidth, 1344), "No friends yet. Find players from the home page.", nameof(ui.txtFriendResult));
+        ui.txtFriendResult = list.Message;
+        ui.pnlFriendItem = Ui.Row<FriendItemManager>(list, nameof(ui.pnlFriendItem), RowHeight, (row, fields) =>
+        {
+            fields.txtUserName = Ui.Text(row, nameof(fields.txtUserName), "", new Box(32, 16, 600, 64), TextStyle.BodyStrong);
+            Ui.Text(row, "WinsLabel", "Wins", new Box(32, 80, 80, 48), TextStyle.Caption);
+            fields.txtWinCount = Ui.Text(row, nameof(fields.txtWinCount), "0", new Box(112, 80, 88, 48), new TextStyle(CaptionSize, true, Correct));
+            Ui.Text(row, "LossesLabel", "Losses", new Box(216, 80, 104, 48), TextStyle.Caption);
+            fields.txtLooseCount = Ui.Text(row, nameof(fields.txtLooseCount), "0", new Box(320, 80, 88, 48), new TextStyle(CaptionSize, true, Fail));
+            fields.btnInviteForGame = Ui.Button(row, nameof(fields.btnInviteForGame), "Challenge", new Box(648, 28, 256, 88), ButtonKind.Primary, fields.InviteFriendForGame);
+        });
+    }
+
+    private static void BuildRequests(MainScreen screen)
+    {
+        var ui = screen.Ui;
+        var page = Menu.Page(screen, LobbyPage.Requests);
+        Menu.Heading(page, "Friend requests");
+        Ui.Text(page, "Hint", "Players who want to be your friend.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
+        var list = Ui.List(page, "FriendInviteList", new Box(Margin, 192, ContentWidth, 1344), "No friend requests right now.", nameof(ui.txtFriendInviteRequestResult));
+        ui.txtFriendInviteRequestResult = list.Message;
+        ui.pnlFriendInviteRequestItem = Ui.Row<FriendInviteRequestItemManager>(list, nameof(ui.pnlFriendInviteRequestItem), RowHeight, (row, fields) =>
+        {
+            fields.txtInviterUserName = Ui.Text(row, nameof(fields.txtInviterUserName), "", new Box(32, 0, 440, RowHeight), TextStyle.BodyStrong);
+            fields.btnAccept = Ui.Button(row, nameof(fields.btnAccept), "Accept", new Box(488, 28, 200, 88), ButtonKind.Primary, fields.AcceptInvite);
+            fields.btnDecline = Ui.Button(row, nameof(fields.btnDecline), "Decline", new Box(704, 28, 200, 88), ButtonKind.Secondary, fields.DeclineInvite);
+        });
+    }
+
+    private static void BuildSearchField(MainScreen screen)
+    {
+        var ui = screen.Ui;
+        var card = Ui.Card(Menu.Page(screen, LobbyPage.Home), "FindPlayers", new Box(Margin, 624, ContentWidth, 232));
+        Ui.Text(card, "Title", "Find players", new Box(40, 24, ContentWidth - 80, 56), TextStyle.BodyStrong);
+        ui.txtFindUser = Ui.Field(card, nameof(ui.txtFindUser), "Their user name", new Box(40, 96, 664, 104));
+        Ui.Button(card, "btnFindUser", "Search", new Box(728, 96, 216, 104), ButtonKind.Secondary, null);
+    }
+
+    /// <summary>The search results, a page of their own; the search button sends the search and opens it.</summary>
+    private static void BuildSearchResults(MainScreen screen)
+    {
+        var ui = screen.Ui;
+        var page = Menu.Page(screen, LobbyPage.Search);
+        ui.pnlFindUserPopUp = page;
+        Menu.Heading(page, "Players found");
+        Ui.Text(page, "Hint", "Send a friend request, then challenge them from Friends.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
+        var list = Ui.List(page, "FindUserList", new Box(Margin, 192, ContentWidth, 1344), "Searching…", nameof(ui.txtFindUserResult));
+        ui.txtFindUserResult = list.Message;
+        ui.pnlFindUserItem = Ui.Row<UserInviteItemManager>(list, nameof(ui.pnlFindUserItem), RowHeight, (row, fields) =>
+        {
+            fields.txtUserName = Ui.Text(row, nameof(fields.txtUserName), "", new Box(32, 0, 560, RowHeight), TextStyle.BodyStrong);
+            fields.btnInvite = Ui.Button(row, nameof(fields.btnInvite), "Add friend", new Box(608, 28, 296, 88), ButtonKind.Primary, fields.InviteUser);
+        });
+
+        var search = Menu.Page(screen, LobbyPage.Home).FindChild("FindPlayers/btnFindUser")!.GetComponent<ButtonWidget>()!;
+        search.OnClick.AddListener(() => Menu.Open(screen, LobbyPage.Search, screen.Status.FindUser));
+        ui.txtFindUser!.OnSubmit.AddListener(_ => search.Click());
+    }
+}
