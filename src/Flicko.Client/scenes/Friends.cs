@@ -51,7 +51,7 @@ internal static class Friends
         {
             fields.txtInviterUserName = Ui.Text(row, nameof(fields.txtInviterUserName), "", new Box(32, 0, 440, RowHeight), TextStyle.BodyStrong);
             fields.btnAccept = Ui.Button(row, nameof(fields.btnAccept), "Accept", new Box(488, 28, 200, 88), ButtonKind.Primary, fields.AcceptInvite);
-            fields.btnDecline = Ui.Button(row, nameof(fields.btnDecline), "Decline", new Box(704, 28, 200, 88), ButtonKind.Secondary, fields.DeclineInvite);
+            fields.btnDecline = Ui.Button(row, nameof(fields.btnDecline), "Decline", new Box(704, 28, 200, 88), ButtonKind.Tinted, fields.DeclineInvite);
         });
     }
 

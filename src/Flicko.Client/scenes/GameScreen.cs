@@ -50,10 +50,7 @@ internal static class GameScreen
         Ui.Text(frame, "Placeholder", "Get ready for the clip…", new Box(0, 0, ClipBox.Width, ClipBox.Height), TextStyle.Secondary.Centered);
         ui.VideoDisplay = Ui.Place(view, nameof(ui.VideoDisplay), ClipBox).AddComponent<VideoSurface>();
 
-        var loading = Ui.Place(view, nameof(ui.ImageLoadingAnimation), new Box(ClipBox.X + ((ClipBox.Width - 112) / 2), ClipBox.Y + 176, 112, 112));
-        var arc = Ui.Paint(loading, Accent);
-        arc.Radial = true;
-        arc.FillAmount = 0.3f;
+        var loading = Menu.Spinner(view, nameof(ui.ImageLoadingAnimation), new Box(ClipBox.X + ((ClipBox.Width - 112) / 2), ClipBox.Y + 176, 112, 112), Panel).SceneObject;
         ui.ImageLoadingAnimation = loading.AddComponent<AnimationWidget>();
         Ui.Text(loading, "Text", "Loading clip…", new Box(-200, 136, 512, 48), TextStyle.Caption.Centered);
 
@@ -129,7 +126,7 @@ internal static class GameScreen
     private static TextWidget Pill(SceneObject view, string name, string caption, string valueName, float x, Color valueColor)
     {
         var pill = Ui.Card(view, name, new Box(x, 24, 232, 112), Panel);
-        Ui.Text(pill, "Caption", caption, new Box(0, 8, 232, 40), TextStyle.Caption.Centered with { Size = 24 });
+        Ui.Text(pill, "Caption", caption, new Box(0, 8, 232, 40), TextStyle.Caption.Centered);
         return Ui.Text(pill, valueName, "", new Box(0, 44, 232, 60), new TextStyle(QuestionSize, true, valueColor, TextAlignment.Center));
     }
 

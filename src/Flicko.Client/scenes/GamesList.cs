@@ -21,7 +21,7 @@ internal static class GamesList
         {
             fields.txtUserName = Ui.Text(row, nameof(fields.txtUserName), "", new Box(32, 0, 440, RowHeight), TextStyle.BodyStrong);
             fields.btnInviteAccept = Ui.Button(row, nameof(fields.btnInviteAccept), "Play", new Box(488, 28, 200, 88), ButtonKind.Primary, fields.AcceptInvite);
-            fields.btnInviteDecline = Ui.Button(row, nameof(fields.btnInviteDecline), "Decline", new Box(704, 28, 200, 88), ButtonKind.Secondary, fields.DeclineInvite);
+            fields.btnInviteDecline = Ui.Button(row, nameof(fields.btnInviteDecline), "Decline", new Box(704, 28, 200, 88), ButtonKind.Tinted, fields.DeclineInvite);
             fields.btnResult = Ui.Button(row, nameof(fields.btnResult), "Result", ActionBox, ButtonKind.Primary, fields.ShowGameResult);
             // Marks rather than actions: they look like the disabled buttons they are.
             fields.btnWaitingForOpponent = Mark(row, nameof(fields.btnWaitingForOpponent), "Waiting");
@@ -31,7 +31,7 @@ internal static class GamesList
 
     private static ButtonWidget Mark(SceneObject row, string name, string label)
     {
-        var mark = Ui.Button(row, name, label, ActionBox, ButtonKind.Secondary, null);
+        var mark = Ui.Button(row, name, label, ActionBox, ButtonKind.Tinted, null);
         mark.Interactable = false;
         return mark;
     }

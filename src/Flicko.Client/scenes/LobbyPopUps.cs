@@ -30,7 +30,7 @@ internal static class LobbyPopUps
         var panel = Ui.Layer(root, nameof(Flicko_UIController.GeneralLoadingPanel), Dim);
         var loading = panel.AddComponent<LoadingUIManager>();
         var card = Ui.Card(panel, "Card", new Box(Margin + 96, 760, ContentWidth - 192, 400));
-        loading.loadingObject = Menu.Spinner(card, nameof(loading.loadingObject), new Box((ContentWidth - 192 - 112) / 2, 64, 112, 112)).SceneObject;
+        loading.loadingObject = Menu.Spinner(card, nameof(loading.loadingObject), new Box((ContentWidth - 192 - 112) / 2, 64, 112, 112), Panel).SceneObject;
         loading.txtLoading = Ui.Text(card, nameof(loading.txtLoading), "...", new Box(Margin, 216, ContentWidth - 192 - (2 * Margin), 136), TextStyle.Body.Centered);
         panel.SetActive(false);
         return panel;

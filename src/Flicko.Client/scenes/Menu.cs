@@ -90,7 +90,7 @@ internal static class Menu
             var y = 120 + (i * 128);
             var badge = Ui.Card(how, "Step" + (i + 1), new Box(40, y + 8, 72, 72), Raised);
             Ui.Label(badge, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextStyle.BodyStrong.Centered.In(Accent));
-            Ui.Text(how, "StepText" + (i + 1), steps[i], new Box(136, y, ContentWidth - 176, 88), TextStyle.Secondary with { Size = CaptionSize });
+            Ui.Text(how, "StepText" + (i + 1), steps[i], new Box(136, y, ContentWidth - 176, 88), TextStyle.Secondary);
         }
     }
 
@@ -192,8 +192,9 @@ internal static class Menu
     {
         var ui = screen.Ui;
         var splash = Ui.Layer(screen.Root, nameof(ui.SplashScreen), Background);
+        ui.SplashScreen = splash;
         Ui.Text(splash, "Brand", "Flicko", new Box(Margin, 800, ContentWidth, 120), TextStyle.Title.Centered.In(Accent) with { Size = 96 });
-        ui.SplashScreenLoading = Spinner(splash, nameof(ui.SplashScreenLoading), new Box((CanvasWidth - 96) / 2, 984, 96, 96)).SceneObject.AddComponent<AnimationWidget>();
+        ui.SplashScreenLoading = Spinner(splash, nameof(ui.SplashScreenLoading), new Box((CanvasWidth - 96) / 2, 984, 96, 96), Background).SceneObject.AddComponent<AnimationWidget>();
         var retry = Ui.Card(splash, nameof(ui.RetrySplashButton), new Box(Margin, 1128, ContentWidth, 112), Raised);
         Ui.Label(retry, "Text", "Could not connect. Trying again…", TextStyle.Secondary.Centered);
         retry.SetActive(false);
@@ -202,12 +203,17 @@ internal static class Menu
         ui.CanvasLoading.SetActive(false);
     }
 
-    /// <summary>A gold arc that the window turns while its rectangle or animation turns.</summary>
-    public static ImageWidget Spinner(SceneObject parent, string name, Box box)
+    /// <summary>
+    /// A gold arc that the window turns while its rectangle or animation turns; the hole in the middle
+    /// takes <paramref name="behind"/>, the colour it sits on.
+    /// </summary>
+    public static ImageWidget Spinner(SceneObject parent, string name, Box box, Color behind)
     {
         var spinner = Ui.Paint(Ui.Place(parent, name, box), Accent);
         spinner.Radial = true;
         spinner.FillAmount = 0.3f;
+        var hole = box.Width / 6;
+        Ui.Card(spinner.SceneObject, "Hole", new Box(hole, hole, box.Width - (2 * hole), box.Height - (2 * hole)), behind);
         return spinner;
     }
 

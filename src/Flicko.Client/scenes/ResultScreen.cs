@@ -90,7 +90,8 @@ internal static class ResultScreen
 
     private static FlyToMeter CoinBadge(MainScreen screen, SceneObject panel)
     {
-        var badge = Ui.Card(panel, "flyToMeter", new Box((CanvasWidth - 240) / 2, 264, 240, 96), Accent);
+        // It starts beside the points it comes from.
+        var badge = Ui.Card(panel, "flyToMeter", new Box(560, 260, 240, 96), Accent);
         Ui.Paint(Ui.Place(badge, "Coin", new Box(16, 16, 64, 64)), Color.White).Picture = Coin;
         Ui.Text(badge, "Plus", "+", new Box(88, 0, 32, 96), TextStyle.Heading.In(Background) with { Size = QuestionSize });
         var fly = badge.AddComponent<FlyToMeter>();

@@ -39,6 +39,9 @@ internal enum ButtonKind
     /// <summary>Raised, for the other actions.</summary>
     Secondary,
 
+    /// <summary>A shade lighter than raised, for the other actions of a row that is itself raised.</summary>
+    Tinted,
+
     /// <summary>No fill of its own (the window lays a light veil over it on hover): tabs, close buttons.</summary>
     Quiet,
 
@@ -136,6 +139,7 @@ internal static class Ui
             {
                 ButtonKind.Primary => Accent,
                 ButtonKind.Danger => Fail,
+                ButtonKind.Tinted => Border,
                 _ => Raised,
             });
         }
