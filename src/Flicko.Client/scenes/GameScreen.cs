@@ -50,9 +50,11 @@ internal static class GameScreen
         Ui.Text(frame, "Placeholder", "Get ready for the clip…", new Box(0, 0, ClipBox.Width, ClipBox.Height), TextStyle.Secondary.Centered);
         ui.VideoDisplay = Ui.Place(view, nameof(ui.VideoDisplay), ClipBox).AddComponent<VideoSurface>();
 
-        var loading = Menu.Spinner(view, nameof(ui.ImageLoadingAnimation), new Box(ClipBox.X + ((ClipBox.Width - 112) / 2), ClipBox.Y + 176, 112, 112), Panel).SceneObject;
+        // The animation covers the clip; its ring turns with an animation of its own, its text sits under it.
+        var loading = Ui.Place(view, nameof(ui.ImageLoadingAnimation), ClipBox);
         ui.ImageLoadingAnimation = loading.AddComponent<AnimationWidget>();
-        Ui.Text(loading, "Text", "Loading clip…", new Box(-200, 136, 512, 48), TextStyle.Caption.Centered);
+        Menu.Spinner(loading, "Ring", new Box((ClipBox.Width - 112) / 2, 176, 112, 112), Panel).SceneObject.AddComponent<AnimationWidget>();
+        Ui.Text(loading, "Text", "Loading clip…", new Box(0, 312, ClipBox.Width, 48), TextStyle.Caption.Centered);
 
         var error = Ui.Card(view, nameof(ui.ImageErrorPanel), ClipBox, Raised);
         Ui.Label(error, "Text", "This clip could not be played. The question still counts.", TextStyle.Secondary.Centered);

@@ -114,8 +114,9 @@ internal static class Menu
         var change = Ui.Button(page, "btnOpenChangeUserName", "Change player name", new Box(Margin, 696, ContentWidth, 112), ButtonKind.Secondary, null);
         Ui.Text(page, "ChangeHint", "Guests can pick the name other players see.", new Box(Margin, 824, ContentWidth, 48), TextStyle.Caption.Centered);
         var quit = Ui.Button(page, "btnOpenQuitPanel", "Quit Flicko", new Box(Margin, 904, ContentWidth, 112), ButtonKind.Quiet, null);
-        ui.SoundImage = Ui.Hidden(Ui.Place(page, nameof(ui.SoundImage), new Box(0, 0, 64, 64)).AddComponent<ImageWidget>());
-        ui.VibrateImage = Ui.Hidden(Ui.Place(page, nameof(ui.VibrateImage), new Box(0, 0, 64, 64)).AddComponent<ImageWidget>());
+        // No part reads the sound and vibration switches; they are kept, hidden, for the controller.
+        ui.SoundImage = Ui.Hidden(Ui.Paint(Ui.Place(page, nameof(ui.SoundImage), new Box(0, 0, 64, 64)), TextSecondary));
+        ui.VibrateImage = Ui.Hidden(Ui.Paint(Ui.Place(page, nameof(ui.VibrateImage), new Box(0, 0, 64, 64)), TextSecondary));
 
         // Their panels are built later, over everything; the switches learn them then.
         change.SceneObject.AddComponent<OpenClosePanel>();
