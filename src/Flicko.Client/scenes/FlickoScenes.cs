@@ -1,3 +1,4 @@
+using Flicko.Client.Device;
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
 using Flicko.Client.Quiz;
@@ -17,6 +18,9 @@ public static class FlickoScenes
 {
     public const string FlowManagerName = "FlowManager";
     public const string TimeBasedJobManagerName = "TimeBasedJobManager";
+    public const string ApplicationManagerName = "GeneralApplicationManager";
+    public const string DeviceServicesName = "DeviceServices";
+    public const string AnalyticsName = "GameAnalytics";
 
     public static void Register()
     {
@@ -34,6 +38,20 @@ public static class FlickoScenes
         if (FSMManager.InstanceOrNull is null)
         {
             new SceneObject(FlowManagerName).AddComponent<FSMManager>();
+        }
+        if (SceneObject.Find(ApplicationManagerName) is null)
+        {
+            new SceneObject(ApplicationManagerName).AddComponent<GeneralApplicationManager>();
+        }
+        if (SceneObject.Find(DeviceServicesName) is null)
+        {
+            var services = new SceneObject(DeviceServicesName);
+            services.AddComponent<FirebaseManager>();
+            services.AddComponent<FacebookManager>();
+        }
+        if (SceneObject.Find(AnalyticsName) is null)
+        {
+            new SceneObject(AnalyticsName).AddComponent<GameAnalyticsManager>();
         }
     }
 

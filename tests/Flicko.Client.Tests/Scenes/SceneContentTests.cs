@@ -91,6 +91,29 @@ public sealed class SceneContentTests
         Assert.NotNull(world.In(() => SceneObject.Find(name)));
     }
 
+    [Theory]
+    [InlineData(SceneWorld.Login)]
+    [InlineData(SceneWorld.Main)]
+    public void TheDeviceServicesAreKeptObjectsMadeOnce(string scene)
+    {
+        using var world = new SceneWorld(scene);
+        if (scene == SceneWorld.Main)
+        {
+            world.In(() => Scenes.Load(SceneWorld.Main));
+            world.Host.Step();
+        }
+
+        world.In(() =>
+        {
+            var all = SceneObject.FindAllComponents<Component>(includeInactive: true).Select(c => c.SceneObject).Distinct().ToList();
+            Assert.Single(all, o => o.Name == FlickoScenes.ApplicationManagerName && o.GetComponent<Flicko.Client.Device.GeneralApplicationManager>() is not null);
+            Assert.Single(all, o => o.Name == FlickoScenes.DeviceServicesName && o.GetComponent<Flicko.Client.Device.FirebaseManager>() is not null && o.GetComponent<Flicko.Client.Device.FacebookManager>() is not null);
+            Assert.Single(all, o => o.Name == FlickoScenes.AnalyticsName && o.GetComponent<Flicko.Client.Device.GameAnalyticsManager>() is not null);
+            Assert.Single(all, o => o.Name == FSMManager.ConnectionManagerName);
+            Assert.Single(all, o => o.GetComponent<FSMManager>() is not null);
+        });
+    }
+
     [Fact]
     public void TheQuestionControllerIsFoundByItsTagWithItsSoundAndBonusButtons()
     {

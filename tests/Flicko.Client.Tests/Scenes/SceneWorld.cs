@@ -1,3 +1,4 @@
+using Flicko.Client.Device;
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
 using Flicko.Client.SceneSetup;
@@ -7,8 +8,8 @@ using Flicko.Platform.Engine;
 namespace Flicko.Client.Tests.SceneSetup;
 
 /// <summary>
-/// One of the built scenes on the manual clock, its flow manager held still so nothing signs in:
-/// what is looked at is the scene as the builder made it.
+/// One of the built scenes on the manual clock, reached the way the application starts, with its
+/// flow manager held still so nothing signs in: what is looked at is the scene as the builder made it.
 /// </summary>
 public sealed class SceneWorld : IDisposable
 {
@@ -19,8 +20,13 @@ public sealed class SceneWorld : IDisposable
         {
             Engine.Current.Services.Set(new FlickoClientSettings { ServerAddress = new Uri("ws://127.0.0.1:9/") });
             FlickoScenes.Register();
-            Scenes.Load(scene);
+            // Every start of the application goes through "Login" first, as the application manager wants.
+            Scenes.Load(Login);
             FSMManager.Instance.Enabled = false;
+            if (scene != Login)
+            {
+                Scenes.Load(scene);
+            }
             FSMManager.Instance.SetSceneObjectsForGlobalAccess();
         });
         Host.Step();
@@ -51,7 +57,13 @@ public sealed class SceneWorld : IDisposable
     public ButtonWidget Button(string name) =>
         In(() => SceneObject.Find(name)?.GetComponent<ButtonWidget>() ?? throw new InvalidOperationException("No shown button " + name));
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>The push service checks its token file off the main thread; the data folder goes only once it is done.</summary>
+    public void Dispose()
+    {
+        var checks = In(() => SceneObject.FindAllComponents<FirebaseManager>(includeInactive: true).Select(f => f.DependencyCheck).ToArray());
+        Task.WaitAll(checks, TimeSpan.FromSeconds(10));
+        Host.Dispose();
+    }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject node) => node.Children.SelectMany(Descendants).Prepend(node);
 }
