@@ -28,8 +28,6 @@ public sealed class FlickoClient(NetworkSettings settings) : NetworkClient(setti
         var client = new FlickoClient(settings.ToNetworkSettings());
         client.CallbackFailed += Log.Exception;
         NetworkService.Of(world).Install(client);
-        // The turn controller reads the world's client from the services.
-        world.Services.Set<NetworkClient>(client);
         return client;
     }
 

@@ -1,5 +1,6 @@
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
+using Flicko.Client.Rooms;
 using Flicko.Platform.Engine;
 using Flicko.Platform.Net;
 using FlickoSharedLib;
@@ -23,7 +24,7 @@ public sealed partial class GameStatusManager : NetworkCallbacksComponent
     }
 
     /// <summary>The turn controller of the current game; added by the game start when there is none.</summary>
-    public Rooms.Flicko_AsyncGamePlayManager? gamePlayManager;
+    public Flicko_AsyncGamePlayManager? gamePlayManager;
 
     /// <summary>The controller of the current scene, found by its object name.</summary>
     public static GameStatusManager? FindInScene() => SceneObject.Find(FSMManager.GameStatusManagerName)?.GetComponent<GameStatusManager>();
