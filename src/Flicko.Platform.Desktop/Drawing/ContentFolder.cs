@@ -11,8 +11,6 @@ public sealed class ContentFolder
     public ContentFolder(IEnumerable<string>? extraRoots = null) =>
         roots = [Path.Combine(AppContext.BaseDirectory, "assets"), .. extraRoots ?? []];
 
-    public IReadOnlyList<string> Roots => roots;
-
     /// <summary>The file for a content path, or null when no root holds it.</summary>
     public string? Resolve(string path)
     {

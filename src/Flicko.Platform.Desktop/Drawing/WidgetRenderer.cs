@@ -16,6 +16,10 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     private const float FocusGap = 6;
     private const float FocusWidth = 4;
 
+    /// <summary>Laid-out texts are kept: measuring every word every frame is most of a frame's work.</summary>
+    private const int LayoutsKept = 4096;
+
+    private readonly Dictionary<(string Text, SizeF Box, float Size, bool Bold), TextBlock> layouts = [];
     private CanvasTransform transform;
     private InputRouter? input;
     private RectangleF? scissor;
@@ -24,7 +28,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     {
         transform = canvas;
         input = router;
-        painter.Fill(canvas.CanvasRect, 0, Painter.Convert(Palette.Background));
+        Letterbox(canvas.CanvasRect, windowSize);
         var fade = new Dictionary<SceneObject, float>();
         foreach (var node in nodes)
         {
@@ -37,7 +41,12 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
             {
                 continue;
             }
-            Clip(node.Clip);
+            if (node.Clip is { } clip && !clip.IntersectsWith(node.Rect))
+            {
+                continue;
+            }
+            // Clipping flushes the draw batch, so only what crosses its list's edge is clipped.
+            Clip(node.Clip is { } edge && !edge.Contains(node.Rect) ? edge : null);
             DrawNode(world, node, alpha);
         }
         Clip(null);
@@ -103,7 +112,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         if (picture is { } texture)
         {
-            Painter.Picture(texture, rect, image.FillAmount, degrees, tint);
+            painter.Picture(texture, rect, image.FillAmount, degrees, tint);
             return;
         }
         var filled = rect with { Width = rect.Width * image.FillAmount };
@@ -136,14 +145,14 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     private void DrawVideo(VideoSurface video, RectangleF rect, float alpha)
     {
         painter.Fill(rect, 0, Painter.Convert(EColor.Black, alpha));
-        if (video.Backend is not IVideoFrameSource { Frame: { } frame })
+        if (video.Backend is not IVideoFrameSource { Frame: { } frame } source)
         {
             return;
         }
         var width = Math.Min(rect.Width, rect.Height * 16 / 9);
         var height = width * 9 / 16;
-        var dest = new Rectangle(rect.X + ((rect.Width - width) / 2), rect.Y + ((rect.Height - height) / 2), width, height);
-        Raylib.DrawTexturePro(frame, new Rectangle(0, 0, frame.Width, frame.Height), dest, Vector2.Zero, 0, Painter.Convert(EColor.White, alpha));
+        var dest = new RectangleF(rect.X + ((rect.Width - width) / 2), rect.Y + ((rect.Height - height) / 2), width, height);
+        painter.Picture(frame, dest, 1, 0, Painter.Convert(EColor.White, alpha), source.FramesShown);
     }
 
     private void DrawField(World world, InputFieldWidget field, RectangleF rect, bool ownBackground, float alpha)
@@ -178,7 +187,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         var color = field.Interactable ? Palette.Text : Palette.TextDisabled;
         var y = inner.Y + ((inner.Height - size) / 2);
-        Raylib.DrawTextEx(font, shown[start..end], new Vector2(inner.X, y), size, 0, Painter.Convert(color, alpha));
+        painter.Text(font, shown[start..end], new Vector2(inner.X, y), size, Painter.Convert(color, alpha));
         if (!focused)
         {
             return;
@@ -205,7 +214,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         {
             return;
         }
-        var block = TextLayout.Fit(text, rect.Size, size, (part, at) => fonts.Measure(part, bold, at));
+        var block = Layout(text, rect.Size, size, bold);
         var font = fonts.Get(bold, block.FontSize);
         var y = rect.Y + ((rect.Height - block.Height) / 2);
         foreach (var line in block.Lines)
@@ -216,9 +225,24 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
                 TextAlignment.Right => rect.Right - line.Width,
                 _ => rect.X + ((rect.Width - line.Width) / 2),
             };
-            Raylib.DrawTextEx(font, line.Text, new Vector2(MathF.Round(x * fonts.PixelScale) / fonts.PixelScale, MathF.Round(y * fonts.PixelScale) / fonts.PixelScale), block.FontSize, 0, color);
+            painter.Text(font, line.Text, new Vector2(MathF.Round(x * fonts.PixelScale) / fonts.PixelScale, MathF.Round(y * fonts.PixelScale) / fonts.PixelScale), block.FontSize, color);
             y += block.LineHeight;
         }
+    }
+
+    private TextBlock Layout(string text, SizeF box, float size, bool bold)
+    {
+        var key = (text, box, size * fonts.PixelScale, bold);
+        if (!layouts.TryGetValue(key, out var block))
+        {
+            if (layouts.Count >= LayoutsKept)
+            {
+                layouts.Clear();
+            }
+            block = TextLayout.Fit(text, box, size, (part, at) => fonts.Measure(part, bold, at));
+            layouts[key] = block;
+        }
+        return block;
     }
 
     /// <summary>Pop-ups dim everything behind them; the window's own coordinates are the window's pixels.</summary>
@@ -260,6 +284,16 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
     }
 
+    /// <summary>The frame starts cleared to the background; only the bars beside the canvas are painted, a full pass fewer.</summary>
+    private void Letterbox(RectangleF canvas, Vector2 windowSize)
+    {
+        var bar = Painter.Convert(Palette.Letterbox);
+        painter.Fill(new RectangleF(0, 0, canvas.Left, windowSize.Y), 0, bar);
+        painter.Fill(new RectangleF(canvas.Right, 0, windowSize.X - canvas.Right, windowSize.Y), 0, bar);
+        painter.Fill(new RectangleF(canvas.Left, 0, canvas.Width, canvas.Top), 0, bar);
+        painter.Fill(new RectangleF(canvas.Left, canvas.Bottom, canvas.Width, windowSize.Y - canvas.Bottom), 0, bar);
+    }
+
     private void Clip(RectangleF? canvasClip)
     {
         if (canvasClip == scissor)
@@ -268,13 +302,12 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         if (scissor is not null)
         {
-            Raylib.EndScissorMode();
+            painter.EndClip();
         }
         scissor = canvasClip;
         if (canvasClip is { } clip)
         {
-            var window = transform.ToWindow(clip);
-            Raylib.BeginScissorMode((int)window.X, (int)window.Y, (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
+            painter.Clip(transform.ToWindow(clip));
         }
     }
 }

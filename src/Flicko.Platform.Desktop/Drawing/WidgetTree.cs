@@ -15,14 +15,14 @@ public readonly record struct TreeNode(SceneObject Object, RectangleF Rect, Rect
 /// <summary>The order the window draws in and the pointer searches in reverse: parents before children, siblings in order.</summary>
 public static class WidgetTree
 {
-    /// <summary>The loaded scene's roots, then the <paramref name="extraRoots"/> (kept objects the program hands the window).</summary>
-    public static IReadOnlyList<TreeNode> InDrawOrder(World world, IEnumerable<SceneObject> extraRoots)
+    /// <summary>The loaded scene's roots, then the objects kept across loads (a kept loading indicator stays on top).</summary>
+    public static IReadOnlyList<TreeNode> InDrawOrder(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         using var scope = world.Enter();
         var nodes = new List<TreeNode>();
         var canvas = new RectangleF(0, 0, CanvasTransform.CanvasSize.X, CanvasTransform.CanvasSize.Y);
-        foreach (var root in Scenes.Active.RootObjects.Concat(extraRoots).Distinct())
+        foreach (var root in Scenes.Active.RootObjects.Concat(Scenes.Kept.RootObjects))
         {
             Visit(root, canvas, null, 1, nodes);
         }

@@ -79,9 +79,8 @@ public static class WidgetGallery
         var dial = Image(root, "Dial", Palette.Accent);
         dial.Radial = true;
         dial.FillAmount = 0.7f;
-        var spinner = Image(root, "Spinner", Palette.Text);
-        spinner.Radial = true;
-        spinner.FillAmount = 0.25f;
+        var spinner = Image(root, "Spinner", Color.White);
+        spinner.Picture = new Picture("pictures/spinner.png");
         spinner.SceneObject.AddComponent<AnimationWidget>();
         Image(root, "Coin", Color.White).Picture = new Picture("pictures/coin.png");
         var halfCoin = Image(root, "HalfCoin", Color.White);
@@ -194,9 +193,8 @@ public static class WidgetGallery
 /// <summary>The gallery's immediate-mode pop-up, drawn while <see cref="Shown"/>.</summary>
 public sealed class GalleryPopUp : Component
 {
+    /// <summary>Set to show the pop-up; its button hides it again.</summary>
     public bool Shown { get; set; }
-
-    public int Confirmations { get; private set; }
 
     /// <summary>In window pixels, like every immediate-mode rectangle: the middle of the window.</summary>
     public static RectangleF WindowRect(Vector2 screen) => new(screen.X * 0.1f, screen.Y * 0.38f, screen.X * 0.8f, screen.Y * 0.24f);
@@ -215,7 +213,7 @@ public sealed class GalleryPopUp : Component
             ModalWindow.Label(new RectangleF(screen.X * 0.05f, screen.Y * 0.075f, screen.X * 0.7f, screen.Y * 0.06f), "Trying again in a moment.");
             if (ModalWindow.Button(ButtonRect(screen), "OK"))
             {
-                Confirmations++;
+                Shown = false;
             }
         });
     }

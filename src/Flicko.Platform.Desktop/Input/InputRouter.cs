@@ -9,12 +9,11 @@ namespace Flicko.Platform.Desktop;
 /// widget under it (last in drawing order) that lets it in, and acts on the nearest button, field or
 /// list at or above it; an open modal window takes all input first. Points are window coordinates.
 /// </summary>
-public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<SceneObject>? extraRoots = null)
+public sealed class InputRouter(World world, IClipboard clipboard)
 {
     /// <summary>Canvas units a wheel notch scrolls a list.</summary>
     public const float ScrollStep = 96;
 
-    private readonly IEnumerable<SceneObject> extraRoots = extraRoots ?? [];
     private readonly List<PointerEvents> hovered = [];
     private Component? pressed;
     private bool pointerDown;
@@ -110,6 +109,23 @@ public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<S
         pressed = null;
     }
 
+    /// <summary>
+    /// A press and release at the middle of <paramref name="target"/>'s rectangle, as the user would
+    /// click there: whatever lies on top at that point gets it (the demo mode plays through this).
+    /// </summary>
+    public void Click(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var node = WidgetTree.InDrawOrder(world).FirstOrDefault(n => n.Object == target);
+        if (node.Object is null)
+        {
+            return;
+        }
+        var middle = Transform.ToWindow(new Vector2(node.Rect.X + (node.Rect.Width / 2), node.Rect.Y + (node.Rect.Height / 2)));
+        PointerPressed(middle);
+        PointerReleased(middle);
+    }
+
     /// <summary>Positive notches scroll towards the top, as a wheel turned away from the user.</summary>
     public void Scrolled(Vector2 windowPoint, float notches)
     {
@@ -194,7 +210,7 @@ public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<S
     {
         var canvasPoint = Transform.ToCanvas(windowPoint);
         var point = new PointF(canvasPoint.X, canvasPoint.Y);
-        var nodes = WidgetTree.InDrawOrder(world, extraRoots);
+        var nodes = WidgetTree.InDrawOrder(world);
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];
@@ -253,7 +269,7 @@ public sealed class InputRouter(World world, IClipboard clipboard, IEnumerable<S
 
     private void MoveFocus(int step)
     {
-        var order = WidgetTree.InDrawOrder(world, extraRoots)
+        var order = WidgetTree.InDrawOrder(world)
             .Where(n => n.Clip is not { } clip || clip.IntersectsWith(n.Rect))
             .Select(n => (Component?)n.Object.GetComponent<InputFieldWidget>() ?? n.Object.GetComponent<ButtonWidget>())
             .OfType<Component>()

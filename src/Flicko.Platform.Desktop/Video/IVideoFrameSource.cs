@@ -7,4 +7,7 @@ public interface IVideoFrameSource
 {
     /// <summary>The latest decoded frame, or null before the first one.</summary>
     Texture2D? Frame { get; }
+
+    /// <summary>Frames put into <see cref="Frame"/> so far.</summary>
+    long FramesShown { get; }
 }

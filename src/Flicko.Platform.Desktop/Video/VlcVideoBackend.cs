@@ -16,6 +16,9 @@ public sealed class VlcVideoBackend(World world) : IVideoBackend, IVideoFrameSou
     private static readonly TimeSpan ParseTimeout = TimeSpan.FromSeconds(10);
 
     private Media? media;
+
+    /// <summary>Clips libvlc is still reading; they are let go only when it has answered (main thread only).</summary>
+    private readonly HashSet<Media> parsing = [];
     private MediaPlayer? player;
     private FrameExchange? exchange;
     private Texture2D? texture;
@@ -51,8 +54,10 @@ public sealed class VlcVideoBackend(World world) : IVideoBackend, IVideoFrameSou
             Log.Warning($"Clip '{url}' does not exist; it will not play.");
             return;
         }
-        ReleaseMedia();
+        var previous = media;
         media = isWeb ? new Media(library, uri!) : new Media(library, file!, FromType.FromPath);
+        parsing.Add(media);
+        Retire(previous);
         _ = ParseAndReport(surface, media, url);
     }
 
@@ -113,7 +118,8 @@ public sealed class VlcVideoBackend(World world) : IVideoBackend, IVideoFrameSou
         player?.Stop();
         player?.Dispose();
         player = null;
-        ReleaseMedia();
+        Retire(media);
+        media = null;
         exchange?.Dispose();
         exchange = null;
         if (texture is { } old)
@@ -123,22 +129,24 @@ public sealed class VlcVideoBackend(World world) : IVideoBackend, IVideoFrameSou
         }
     }
 
-    private async Task ParseAndReport(VideoSurface surface, Media parsing, string url)
+    private async Task ParseAndReport(VideoSurface surface, Media clip, string url)
     {
-        var status = await parsing.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork, (int)ParseTimeout.TotalMilliseconds).ConfigureAwait(false);
-        var video = parsing.Tracks.FirstOrDefault(t => t.TrackType == TrackType.Video);
-        if (status != MediaParsedStatus.Done || video.TrackType != TrackType.Video)
-        {
-            Log.Warning($"Clip '{url}' cannot be played ({status}, {(video.TrackType == TrackType.Video ? "with" : "no")} video track).");
-            return;
-        }
-        var width = (int)video.Data.Video.Width;
+        var status = await clip.Parse(MediaParseOptions.ParseLocal | MediaParseOptions.ParseNetwork, (int)ParseTimeout.TotalMilliseconds).ConfigureAwait(false);
         world.Post(() =>
         {
-            if (parsing != media)
+            parsing.Remove(clip);
+            if (clip != media)
             {
+                clip.Dispose();
                 return;
             }
+            var video = clip.Tracks.FirstOrDefault(t => t.TrackType == TrackType.Video);
+            if (status != MediaParsedStatus.Done || video.TrackType != TrackType.Video)
+            {
+                Log.Warning($"Clip '{url}' cannot be played ({status}, {(video.TrackType == TrackType.Video ? "with" : "no")} video track).");
+                return;
+            }
+            var width = (int)video.Data.Video.Width;
             frameWidth = width > 0 ? Math.Min(width, LargestWidth) & ~1 : DefaultWidth;
             surface.NotifyPrepared(url);
         });
@@ -169,9 +177,12 @@ public sealed class VlcVideoBackend(World world) : IVideoBackend, IVideoFrameSou
             }
         });
 
-    private void ReleaseMedia()
+    /// <summary>Lets a clip go, unless libvlc is still reading it: then its answer lets it go.</summary>
+    private void Retire(Media? clip)
     {
-        media?.Dispose();
-        media = null;
+        if (clip is not null && !parsing.Contains(clip))
+        {
+            clip.Dispose();
+        }
     }
 }

@@ -8,17 +8,19 @@ namespace Flicko.Platform.Desktop;
 /// <summary>
 /// The desktop window of one world: steps its frames on the real clock (60 a second), feeds it the
 /// pointer and keyboard, draws its widget tree and modal window on the 1080×1920 canvas scaled to the
-/// window, plays its sounds and clips. One window per process (the native library holds one).
+/// window, plays its sounds and clips. One host at a time per process, all on one thread: the
+/// native window is shared by the hosts one after the other.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     /// <summary>A stall (a breakpoint, a dragged window) is not played as one long frame.</summary>
     private const double LongestFrame = 0.25;
 
-    private static int open;
+    /// <summary>Frames drawn at least this often when nothing changes.</summary>
+    private const int LongestUnchanged = 30;
 
     private readonly Stopwatch clock = new();
-    private readonly List<SceneObject> keptRoots = [];
+    private readonly Stopwatch sinceShown = Stopwatch.StartNew();
     private readonly List<VlcVideoBackend> videos = [];
     private readonly FontCache fonts;
     private readonly PictureCache pictures;
@@ -26,6 +28,9 @@ public sealed class WindowHost : IDisposable
     private readonly WidgetRenderer renderer;
     private readonly RaylibSoundOutput? sound;
     private readonly bool systemInput;
+    private readonly Func<VideoSurface, IVideoBackend> previousVideoFactory;
+    private readonly double frameSeconds;
+    private int unchangedFrames;
     private string? screenshotPath;
     private bool disposed;
 
@@ -33,42 +38,38 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         options ??= new WindowOptions();
-        if (Interlocked.Exchange(ref open, 1) == 1)
+        NativeWindow.Acquire(options);
+        previousVideoFactory = world.VideoBackendFactory;
+        try
         {
-            throw new InvalidOperationException("A window is already open in this process.");
-        }
-        World = world;
-        systemInput = options.SystemInput;
-        Content = new ContentFolder(options.ContentRoots);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Interlocked.Exchange(ref open, 0);
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        }
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.FramesPerSecond);
-        fonts = new FontCache(Content);
-        pictures = new PictureCache(Content);
-        painter = new Painter();
-        renderer = new WidgetRenderer(fonts, pictures, painter);
-        Input = new InputRouter(world, new SystemClipboard(), keptRoots);
-        if (options.Sound)
-        {
-            sound = new RaylibSoundOutput(Content);
-            world.SoundOutput = sound;
-        }
-        if (options.Video)
-        {
-            world.VideoBackendFactory = _ =>
+            World = world;
+            systemInput = options.SystemInput;
+            frameSeconds = options.FramesPerSecond > 0 ? 1.0 / options.FramesPerSecond : 0;
+            Content = new ContentFolder(options.ContentRoots);
+            fonts = new FontCache(Content);
+            pictures = new PictureCache(Content);
+            painter = new Painter();
+            renderer = new WidgetRenderer(fonts, pictures, painter);
+            Input = new InputRouter(world, new SystemClipboard());
+            if (options.Sound)
             {
-                var backend = new VlcVideoBackend(world);
-                videos.Add(backend);
-                return backend;
-            };
+                sound = new RaylibSoundOutput(Content);
+                world.SoundOutput = sound;
+            }
+            if (options.Video)
+            {
+                world.VideoBackendFactory = _ =>
+                {
+                    var backend = new VlcVideoBackend(world);
+                    videos.Add(backend);
+                    return backend;
+                };
+            }
+        }
+        catch
+        {
+            NativeWindow.Release();
+            throw;
         }
         world.UnusedAssetsReleased += pictures.ReleaseUnused;
         UpdateWindowSize();
@@ -80,12 +81,12 @@ public sealed class WindowHost : IDisposable
 
     public ContentFolder Content { get; }
 
-    /// <summary>Objects kept across scene loads that the window draws after the loaded scene (the world lists only the loaded scene's roots).</summary>
-    public IList<SceneObject> KeptRoots => keptRoots;
-
     public CanvasTransform Transform { get; private set; }
 
     public Vector2 WindowSize { get; private set; }
+
+    /// <summary>Frames actually drawn; frames that would draw what is already shown are not.</summary>
+    public long FramesDrawn { get; private set; }
 
     /// <summary>The user closed the window or the world asked to quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || World.QuitRequested;
@@ -139,6 +140,7 @@ public sealed class WindowHost : IDisposable
         }
         disposed = true;
         World.UnusedAssetsReleased -= pictures.ReleaseUnused;
+        World.VideoBackendFactory = previousVideoFactory;
         foreach (var video in videos)
         {
             video.Dispose();
@@ -151,9 +153,14 @@ public sealed class WindowHost : IDisposable
         fonts.Dispose();
         pictures.Dispose();
         painter.Dispose();
-        Raylib.CloseWindow();
-        Interlocked.Exchange(ref open, 0);
+        NativeWindow.Release();
     }
+
+    /// <summary>
+    /// Closes the process's native window for good. A disposed host leaves it open for the next host
+    /// (see <see cref="NativeWindow"/>); the program calls this at its end, or lets the exit close it.
+    /// </summary>
+    public static void CloseWindow() => NativeWindow.Close();
 
     private void UpdateWindowSize()
     {
@@ -164,13 +171,34 @@ public sealed class WindowHost : IDisposable
         fonts.PixelScale = Math.Max(1, Raylib.GetRenderWidth() / Math.Max(1f, WindowSize.X));
     }
 
+    /// <summary>
+    /// Draws the frame when it differs from the one shown; an unchanged frame only reads input and keeps
+    /// the pace, so a still screen costs next to nothing. Every <see cref="LongestUnchanged"/> frames it
+    /// is drawn anyway, in case the system lost the window's pixels.
+    /// </summary>
     private void DrawFrame()
     {
+        painter.BeginRecording();
+        renderer.Draw(World, WidgetTree.InDrawOrder(World), Transform, Input, WindowSize);
+        var changed = painter.EndRecording();
+        if (!changed && screenshotPath is null && ++unchangedFrames < LongestUnchanged)
+        {
+            Raylib.PollInputEvents();
+            var rest = frameSeconds - sinceShown.Elapsed.TotalSeconds;
+            if (rest > 0)
+            {
+                Raylib.WaitTime(rest);
+            }
+            sinceShown.Restart();
+            return;
+        }
+        unchangedFrames = 0;
+        FramesDrawn++;
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(Painter.Convert(Palette.Letterbox));
-            renderer.Draw(World, WidgetTree.InDrawOrder(World, keptRoots), Transform, Input, WindowSize);
+            Raylib.ClearBackground(Painter.Convert(Palette.Background));
+            painter.Replay();
             if (screenshotPath is { } path)
             {
                 screenshotPath = null;
@@ -180,6 +208,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            sinceShown.Restart();
         }
     }
 

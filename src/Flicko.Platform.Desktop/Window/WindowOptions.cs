@@ -11,6 +11,9 @@ public sealed record WindowOptions
 
     public int FramesPerSecond { get; init; } = 60;
 
+    /// <summary>Smooth edges (4× multisampling); cheap on a graphics card, about twice the frame's cost on a software renderer.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>False: no audio device is opened and sound sources stay silent (tests, the benchmark).</summary>
     public bool Sound { get; init; } = true;
 

@@ -7,7 +7,7 @@ namespace Flicko.Platform.Desktop.Tests.Audio;
 public sealed class SoundOutputTests
 {
     [Fact]
-    public void Answer_sounds_play_with_or_without_an_audio_device_and_problems_are_logged_once()
+    public void Answer_sounds_play_with_or_without_an_audio_device_and_problems_are_logged_once() => WindowThread.Run(() =>
     {
         var lines = new List<string>();
         void Record(string text, string stack, LogSeverity severity) => lines.Add(text);
@@ -36,7 +36,7 @@ public sealed class SoundOutputTests
         var missing = lines.Count(l => l.Contains("missing.wav", StringComparison.Ordinal));
         var deviceMissing = lines.Any(l => l.Contains("audio device", StringComparison.Ordinal));
         Assert.Equal(deviceMissing ? 0 : 1, missing);
-    }
+    });
 
     [Fact]
     public void The_shipped_answer_sounds_are_short_files_in_the_assets()

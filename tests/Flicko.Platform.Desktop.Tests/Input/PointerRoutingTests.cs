@@ -69,6 +69,42 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void Clicking_an_object_clicks_what_lies_on_top_of_its_middle()
+    {
+        using var scene = new WidgetScene();
+        var covered = scene.Button("Covered", new RectangleF(0, 0, 400, 200));
+        var open = scene.Button("Open", new RectangleF(0, 400, 400, 200));
+        var cover = scene.Button("Cover", new RectangleF(100, 50, 200, 100));
+
+        scene.Router.Click(covered.SceneObject);
+        scene.Router.Click(open.SceneObject);
+        scene.InWorld(() => cover.SceneObject.SetActive(false));
+        scene.Router.Click(covered.SceneObject);
+        scene.Router.Click(cover.SceneObject);
+
+        Assert.Equal(["Cover", "Open", "Covered"], scene.Clicks);
+    }
+
+    [Fact]
+    public void Objects_kept_across_loads_lie_over_the_loaded_scene()
+    {
+        using var scene = new WidgetScene();
+        scene.Button("InScene", new RectangleF(0, 0, 1080, 600));
+        SceneObject kept = null!;
+        scene.InWorld(() =>
+        {
+            kept = new SceneObject("Kept");
+            SceneObject.KeepAcrossLoads(kept);
+        });
+        scene.Button("KeptButton", new RectangleF(0, 0, 540, 600), kept);
+
+        scene.Click(300, 200);
+        scene.Click(800, 200);
+
+        Assert.Equal(["KeptButton", "InScene"], scene.Clicks);
+    }
+
+    [Fact]
     public void Hover_enters_and_leaves_once_and_gives_the_button_its_looks()
     {
         using var scene = new WidgetScene();

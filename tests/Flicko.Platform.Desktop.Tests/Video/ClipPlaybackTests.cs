@@ -11,7 +11,7 @@ public sealed class ClipPlaybackTests
     private static string SampleClip => Path.Combine(AppContext.BaseDirectory, "fixtures", "sample-clip.mp4");
 
     [Fact]
-    public void Sample_clip_prepares_plays_with_changing_frames_and_stops_when_hidden()
+    public void Sample_clip_prepares_plays_with_changing_frames_and_stops_when_hidden() => WindowThread.Run(() =>
     {
         using var window = new WindowFixture();
         window.Load(WidgetGallery.SceneName, WidgetGallery.Register);
@@ -46,10 +46,10 @@ public sealed class ClipPlaybackTests
         }
         Assert.False(surface.IsPlaying);
         Assert.False(backend.IsDecoding);
-    }
+    });
 
     [Fact]
-    public void A_missing_clip_never_prepares_and_says_why_once()
+    public void A_missing_clip_never_prepares_and_says_why_once() => WindowThread.Run(() =>
     {
         using var window = new WindowFixture();
         window.Load(WidgetGallery.SceneName, WidgetGallery.Register);
@@ -72,7 +72,7 @@ public sealed class ClipPlaybackTests
         }
         Assert.False(surface.IsPrepared);
         Assert.Single(lines, l => l.Contains("no-such-clip.mp4", StringComparison.Ordinal));
-    }
+    });
 
     /// <summary>Pixels across the middle of the clip's picture, from a screenshot.</summary>
     private static List<Raylib_cs.Color> VideoPixels(WindowFixture window, string name)

@@ -69,6 +69,7 @@ public sealed class GalleryWindowTests
         var button = GalleryPopUp.ButtonRect(screen);
         AssertNear(Palette.Panel, gallery.Modal.At(window.X + 20, window.Bottom - 20), "pop-up panel");
         AssertNear(Palette.Accent, gallery.Modal.At(window.X + button.X + 10, window.Y + button.Y + 5), "pop-up button");
+        Assert.True(gallery.ModalClosedByItsButton);
     }
 
     private static bool Near(Raylib_cs.Color actual, EColor expected) =>
@@ -77,10 +78,10 @@ public sealed class GalleryWindowTests
     private static void AssertNear(EColor expected, Raylib_cs.Color actual, string place) =>
         Assert.True(Near(actual, expected), $"{place}: expected {expected}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}");
 
-    private static readonly Lazy<Shots> Gallery = new(Shots.Take);
+    private static readonly Lazy<Shots> Gallery = new(() => WindowThread.Run(Shots.Take));
 
     /// <summary>The gallery drawn once for all checks: pressed and focused, hovered, with its pop-up.</summary>
-    private sealed record Shots(Png Main, Png Hover, Png Modal, float Scale)
+    private sealed record Shots(Png Main, Png Hover, Png Modal, bool ModalClosedByItsButton, float Scale)
     {
         public static Shots Take()
         {
@@ -101,7 +102,14 @@ public sealed class GalleryWindowTests
             window.Find<GalleryPopUp>("Gallery").Shown = true;
             window.Frames(1);
             var modal = Save(window, "gallery-modal.png");
-            return new Shots(main, hover, modal, transform.Scale);
+            var screen = window.Host.WindowSize;
+            var ok = GalleryPopUp.ButtonRect(screen);
+            ok.Offset(GalleryPopUp.WindowRect(screen).Location);
+            var okMiddle = new Vector2(ok.X + (ok.Width / 2), ok.Y + (ok.Height / 2));
+            input.PointerPressed(okMiddle);
+            input.PointerReleased(okMiddle);
+            window.Frames(1);
+            return new Shots(main, hover, modal, !window.Find<GalleryPopUp>("Gallery").Shown, transform.Scale);
         }
 
         public Raylib_cs.Color At(Png png, float canvasX, float canvasY) => png.At(canvasX * Scale, canvasY * Scale);
