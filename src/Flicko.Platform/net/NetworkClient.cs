@@ -60,6 +60,9 @@ public partial class NetworkClient
 
     public bool InRoom => State == ClientState.Joined && CurrentRoom is not null;
 
+    /// <summary>The room this client was last in, for a rejoin.</summary>
+    public string? LastRoomName { get; private set; }
+
     /// <summary>Signed in: on the master server, in a room, or on the way between them.</summary>
     public bool IsConnectedAndReady => State is ClientState.ConnectedToMasterServer or ClientState.Joining or ClientState.Joined or ClientState.Leaving;
 
@@ -102,9 +105,6 @@ public partial class NetworkClient
         Open();
         return true;
     }
-
-    /// <summary>The room this client was last in, for a rejoin.</summary>
-    public string? LastRoomName { get; private set; }
 
     public void Disconnect()
     {
