@@ -94,7 +94,7 @@ public static class FlickoScenes
         Menu.BuildPopUps(screen);
         ui.GeneralLoadingPanel = LobbyPopUps.BuildLoadingPanel(root);
         Menu.BuildSplash(screen);
-        controller.AddComponent<MenuAtStart>();
+        controller.AddComponent<MenuKeeper>();
     }
 
     /// <summary>The screen controller's object, covering the canvas in the background colour.</summary>

@@ -176,6 +176,34 @@ public sealed class SceneContentTests
         });
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AGameWithNoResultToShowEndsBackInTheLobbyOnceTheFlowIsIdle(bool resultShown, bool backInLobby)
+    {
+        using var world = new SceneWorld(SceneWorld.Main);
+        var ui = world.UI;
+        world.In(() =>
+        {
+            // As a turn leaves the screen: the game canvas up, its in-game view hidden.
+            ui.MenuCanvas!.SetActive(false);
+            ui.GameCanvas!.SetActive(true);
+            ui.pnlGameResultCanvas!.SetActive(resultShown);
+            FSMManager.Instance.stateMachine.ChangeState(new QuestionFinishInProgressState(9));
+        });
+        world.Host.RunFor(0.5);
+        Assert.True(world.In(() => ui.GameCanvas!.ActiveSelf), "the game screen stays while the flow is still in the game");
+
+        world.In(() => FSMManager.Instance.stateMachine.ChangeState(new ReadyForPlayGameSuccessState()));
+        world.Host.Step();
+
+        world.In(() =>
+        {
+            Assert.Equal(backInLobby, ui.MenuCanvas!.ActiveSelf);
+            Assert.Equal(!backInLobby, ui.GameCanvas!.ActiveSelf);
+        });
+    }
+
     [Fact]
     public void TheCategoryPopUpHasOneFriendlyButtonPerCategory()
     {
