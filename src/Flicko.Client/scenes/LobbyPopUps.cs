@@ -42,7 +42,7 @@ internal static class LobbyPopUps
         var frame = Ui.PopUp(screen.Root, nameof(screen.Ui.pnlChooseOpponent), "Who will you play?", 656);
         frame.Root.AddComponent<PopUpManager>();
         Choice(frame, "btnRandom", "Random opponent", "Play the next player who is looking for a game.", 160, status.SetOpponentTypeAsRandom);
-        Choice(frame, "btnFriend", "Challenge a friend", "The friend you last picked from your list.", 400, status.SetOpponentTypeAsNotRandom);
+        Choice(frame, "btnFriend", "Challenge a friend", "The friend you picked last; pick another under Friends.", 400, status.SetOpponentTypeAsNotRandom);
         Ui.CloseButton(frame, status.ChangeStateTOOpponentPanelFailedState);
         screen.Ui.pnlChooseOpponent = frame.Root;
     }

@@ -113,7 +113,8 @@ internal static class Menu
 
         var change = Ui.Button(page, "btnOpenChangeUserName", "Change player name", new Box(Margin, 696, ContentWidth, 112), ButtonKind.Secondary, null);
         Ui.Text(page, "ChangeHint", "Guests can pick the name other players see.", new Box(Margin, 824, ContentWidth, 48), TextStyle.Caption.Centered);
-        var quit = Ui.Button(page, "btnOpenQuitPanel", "Quit Flicko", new Box(Margin, 904, ContentWidth, 112), ButtonKind.Quiet, null);
+        Ui.Button(page, "btnLogOut", "Sign out", new Box(Margin, 904, ContentWidth, 112), ButtonKind.Secondary, screen.Status.LogOut);
+        var quit = Ui.Button(page, "btnOpenQuitPanel", "Quit Flicko", new Box(Margin, 1040, ContentWidth, 112), ButtonKind.Quiet, null);
         // No part reads the sound and vibration switches; they are kept, hidden, for the controller.
         ui.SoundImage = Ui.Hidden(Ui.Paint(Ui.Place(page, nameof(ui.SoundImage), new Box(0, 0, 64, 64)), TextSecondary));
         ui.VibrateImage = Ui.Hidden(Ui.Paint(Ui.Place(page, nameof(ui.VibrateImage), new Box(0, 0, 64, 64)), TextSecondary));
@@ -152,13 +153,10 @@ internal static class Menu
         ui.imgNotificationFriend = Ui.Dot(tabs.Tabs[(int)LobbyPage.Friends].SceneObject, nameof(ui.imgNotificationFriend), new Box(136, 24, 24, 24), Fail);
     }
 
-    /// <summary>Sign-out and friend requests sit in the top bar but belong to the lobby: a game hides them.</summary>
+    /// <summary>Friend requests sit in the top bar but belong to the lobby: a game hides them.</summary>
     private static void BuildTopBarControls(MainScreen screen, SceneObject menu)
     {
         var ui = screen.Ui;
-        var signOut = Ui.Button(menu, "btnLogOut", "Sign out", new Box(168, 100, 176, 56), ButtonKind.Quiet, screen.Status.LogOut);
-        Ui.LabelOf(signOut).FontSize = CaptionSize;
-        Ui.LabelOf(signOut).Alignment = TextAlignment.Left;
         var requests = Ui.Button(menu, "btnFriendInvites", "Requests", new Box(544, 44, 216, 88), ButtonKind.Secondary,
             () => Open(screen, LobbyPage.Requests, screen.Status.GetFriendInviteList));
         Ui.LabelOf(requests).FontSize = CaptionSize;

@@ -23,7 +23,7 @@ internal static class TopBar
         avatar.AddComponent<PictureMirror>();
 
         ui.txtUserName = Ui.Text(bar, nameof(ui.txtUserName), StoredCredentials.GuestName ?? StoredCredentials.UserName ?? "",
-            new Box(184, 32, 344, 64), TextStyle.BodyStrong with { Size = QuestionSize });
+            new Box(184, 56, 344, 64), TextStyle.BodyStrong with { Size = QuestionSize });
 
         var coins = Ui.Card(bar, "CoinPill", new Box(CanvasWidth - Margin - 248, 44, 248, 88), Raised);
         var meter = Ui.Place(coins, MeterName, new Box(16, 12, 64, 64));
