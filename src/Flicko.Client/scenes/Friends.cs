@@ -16,17 +16,14 @@ internal static class Friends
     {
         BuildFriendList(screen);
         BuildRequests(screen);
-        BuildSearchField(screen);
-        BuildSearchResults(screen);
+        BuildSearchResults(screen, BuildSearchField(screen));
     }
 
     private static void BuildFriendList(MainScreen screen)
     {
         var ui = screen.Ui;
-        var page = Menu.Page(screen, LobbyPage.Friends);
-        Menu.Heading(page, "Friends");
-        Ui.Text(page, "Hint", "Challenge a friend to a game of your choice.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
-        var list = Ui.List(page, "FriendList", new Box(Margin, 192, ContentWidth, 1344), "No friends yet. Find players from the home page.", nameof(ui.txtFriendResult));
+        var list = Menu.ListPage(screen, LobbyPage.Friends, "Friends", "Challenge a friend to a game of your choice.", "FriendList",
+            "No friends yet. Find players from the home page.", nameof(ui.txtFriendResult));
         ui.txtFriendResult = list.Message;
         ui.pnlFriendItem = Ui.Row<FriendItemManager>(list, nameof(ui.pnlFriendItem), RowHeight, (row, fields) =>
         {
@@ -42,10 +39,8 @@ internal static class Friends
     private static void BuildRequests(MainScreen screen)
     {
         var ui = screen.Ui;
-        var page = Menu.Page(screen, LobbyPage.Requests);
-        Menu.Heading(page, "Friend requests");
-        Ui.Text(page, "Hint", "Players who want to be your friend.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
-        var list = Ui.List(page, "FriendInviteList", new Box(Margin, 192, ContentWidth, 1344), "No friend requests right now.", nameof(ui.txtFriendInviteRequestResult));
+        var list = Menu.ListPage(screen, LobbyPage.Requests, "Friend requests", "Players who want to be your friend.", "FriendInviteList",
+            "No friend requests right now.", nameof(ui.txtFriendInviteRequestResult));
         ui.txtFriendInviteRequestResult = list.Message;
         ui.pnlFriendInviteRequestItem = Ui.Row<FriendInviteRequestItemManager>(list, nameof(ui.pnlFriendInviteRequestItem), RowHeight, (row, fields) =>
         {
@@ -55,24 +50,22 @@ internal static class Friends
         });
     }
 
-    private static void BuildSearchField(MainScreen screen)
+    private static ButtonWidget BuildSearchField(MainScreen screen)
     {
         var ui = screen.Ui;
         var card = Ui.Card(Menu.Page(screen, LobbyPage.Home), "FindPlayers", new Box(Margin, 624, ContentWidth, 232));
         Ui.Text(card, "Title", "Find players", new Box(40, 24, ContentWidth - 80, 56), TextStyle.BodyStrong);
         ui.txtFindUser = Ui.Field(card, nameof(ui.txtFindUser), "Their user name", new Box(40, 96, 664, 104));
-        Ui.Button(card, "btnFindUser", "Search", new Box(728, 96, 216, 104), ButtonKind.Secondary, null);
+        return Ui.Button(card, "btnFindUser", "Search", new Box(728, 96, 216, 104), ButtonKind.Secondary, null);
     }
 
     /// <summary>The search results, a page of their own; the search button sends the search and opens it.</summary>
-    private static void BuildSearchResults(MainScreen screen)
+    private static void BuildSearchResults(MainScreen screen, ButtonWidget search)
     {
         var ui = screen.Ui;
-        var page = Menu.Page(screen, LobbyPage.Search);
-        ui.pnlFindUserPopUp = page;
-        Menu.Heading(page, "Players found");
-        Ui.Text(page, "Hint", "Send a friend request, then challenge them from Friends.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
-        var list = Ui.List(page, "FindUserList", new Box(Margin, 192, ContentWidth, 1344), "Searching…", nameof(ui.txtFindUserResult));
+        ui.pnlFindUserPopUp = Menu.Page(screen, LobbyPage.Search);
+        var list = Menu.ListPage(screen, LobbyPage.Search, "Players found", "Send a friend request, then challenge them from Friends.", "FindUserList",
+            "Searching…", nameof(ui.txtFindUserResult));
         ui.txtFindUserResult = list.Message;
         ui.pnlFindUserItem = Ui.Row<UserInviteItemManager>(list, nameof(ui.pnlFindUserItem), RowHeight, (row, fields) =>
         {
@@ -80,7 +73,6 @@ internal static class Friends
             fields.btnInvite = Ui.Button(row, nameof(fields.btnInvite), "Add friend", new Box(608, 28, 296, 88), ButtonKind.Primary, fields.InviteUser);
         });
 
-        var search = Menu.Page(screen, LobbyPage.Home).FindChild("FindPlayers/btnFindUser")!.GetComponent<ButtonWidget>()!;
         search.OnClick.AddListener(() => Menu.Open(screen, LobbyPage.Search, screen.Status.FindUser));
         ui.txtFindUser!.OnSubmit.AddListener(_ => search.Click());
     }

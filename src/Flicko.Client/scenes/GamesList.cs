@@ -13,10 +13,7 @@ internal static class GamesList
 
     public static void Build(MainScreen screen)
     {
-        var page = Menu.Page(screen, LobbyPage.Games);
-        Menu.Heading(page, "Your games");
-        Ui.Text(page, "Hint", "Invitations from friends come first.", new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
-        var list = Ui.List(page, "GamesList", new Box(Margin, 192, ContentWidth, 1344), "No games yet. Tap Play to start one!");
+        var list = Menu.ListPage(screen, LobbyPage.Games, "Your games", "Invitations from friends come first.", "GamesList", "No games yet. Tap Play to start one!");
         screen.Ui.pnlGames = Ui.Row<GameItemManager>(list, nameof(Flicko_UIController.pnlGames), RowHeight, (row, fields) =>
         {
             fields.txtUserName = Ui.Text(row, nameof(fields.txtUserName), "", new Box(32, 0, 440, RowHeight), TextStyle.BodyStrong);

@@ -52,6 +52,15 @@ internal static class Menu
 
     public static SceneObject Page(MainScreen screen, LobbyPage page) => screen.Tabs.Pages[(int)page];
 
+    /// <summary>A page that is one list under its heading and a line that explains it.</summary>
+    public static ListCard ListPage(MainScreen screen, LobbyPage page, string heading, string hint, string listName, string emptyText, string? messageName = null)
+    {
+        var target = Page(screen, page);
+        Heading(target, heading);
+        Ui.Text(target, "Hint", hint, new Box(Margin, 120, ContentWidth, 48), TextStyle.Caption);
+        return Ui.List(target, listName, new Box(Margin, 192, ContentWidth, PageHeight - 192 - 32), emptyText, messageName);
+    }
+
     /// <summary>Opens a page from code, as its tab does (the requests page has no tab of its own).</summary>
     public static void Open(MainScreen screen, LobbyPage page, params Action[] fetch)
     {
