@@ -210,6 +210,8 @@ internal static class Ui
         popUp.AddComponent<CanvasGroupWidget>();
         popUp.AddComponent<PopUpFade>();
         var frame = new PopUpFrame(popUp, new Box(Margin, MathF.Round((CanvasHeight - cardHeight) / 2 / Step) * Step, ContentWidth, cardHeight));
+        // A thin edge in the border colour sets the card off the dimmed screen.
+        Card(popUp, "Edge", new Box(frame.Card.X - 2, frame.Card.Y - 2, frame.Card.Width + 4, frame.Card.Height + 4), Border);
         Card(popUp, "Card", frame.Card);
         Text(popUp, "Title", title, frame.In(Margin, 40, ContentWidth - (2 * Margin) - 96, 80), TextStyle.Heading);
         popUp.SetActive(false);
