@@ -16,7 +16,6 @@ public sealed class GameWindow
         this.window = window;
         this.started = started;
         using var _ = window.World.Enter();
-        ScreenLayouts.Install();
     }
 
     public WindowHost Host => window;

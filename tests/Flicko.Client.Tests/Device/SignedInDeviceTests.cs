@@ -16,6 +16,7 @@ public sealed class SignedInDeviceTests : MainScreenFixture
         World.In(() =>
         {
             PushMessaging.Current.TokenReceived += token => tokens.Add(token);
+            SceneObject.Destroy(SceneObject.Find("DeviceServices"));
             new SceneObject("FirebaseManager").AddComponent<FirebaseManager>();
         });
         await World.PumpUntil(() => Sent("SaveFirebaseToken").Count == 1, "the first token");
