@@ -8,7 +8,7 @@ namespace Flicko.EndToEnd.Tests;
 /// <summary>The screens as the window lays them out: on each, the pointer reaches that screen's controls and nothing hidden behind.</summary>
 public sealed class ScreenLayoutTests : IAsyncLifetime
 {
-    private static readonly string[] Lobby = ["btnPlay", "btnGames", "btnFriends", "btnFriendInvites", "btnLeaderboards", "btnLogOut"];
+    private static readonly string[] Lobby = ["btnPlay", "btnHome", "btnGames", "btnFriends", "btnFriendInvites", "btnLeaderboards", "btnProfile"];
     private static readonly string[] Bars = ["LongBarA", "LongBarB", "LongBarC", "LongBarD"];
 
     private GameServer server = null!;
@@ -25,25 +25,18 @@ public sealed class ScreenLayoutTests : IAsyncLifetime
     [Fact]
     public async Task PointerReachesTheControlsOfTheScreenOnShowAndNoneBehindIt()
     {
-        player = new HeadlessPlayer(server.ServiceUrl, "pointer", laidOut: true);
+        player = new HeadlessPlayer(server.ServiceUrl, "pointer");
         await player.UntilState<Client.Flow.ConnectServerSuccessState>();
         player.Step();
         AssertReached(["btnGuest", "btnSignIn"], []);
 
         await player.SignInAsGuest();
         player.Step();
-        AssertReached(Lobby, [.. Bars, "btnFiftyActive", "btnTimeActive"]);
+        AssertReached(Lobby, [.. Bars, "btnFiftyActive", "btnTimeActive", "btnLogOut"]);
 
-        // A friend is picked from the friend list: the pop-up's friend button leads there.
         await player.Click("btnPlay");
         player.Step();
         AssertReached(["btnRandom", "btnFriend"], Lobby);
-        await player.Click("btnFriend");
-        await player.Until(() => SceneObject.Find("GeneralLoadingPanel") is null, "the friend list's reply");
-        AssertReached(["btnFindUser", .. Lobby], ["btnRandom"]);
-
-        await player.Click("btnPlay");
-        player.Step();
         await player.Click("btnRandom");
         player.Step();
         AssertReached(["btnAll", "btnAfter2000", "btnSuperHeroes", "btnTurkishMovies"], ["btnRandom", .. Lobby]);

@@ -48,9 +48,12 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
 
         Press("btnPlay");
         Until("the opponent choice", () => In(() => pointer.CanPress("btnRandom")));
+        // Pop-ups fade in: the picture waits for the end of it.
+        FramesFor(0.25);
         Shot("opponent");
         Press("btnRandom");
         Until("the category choice", () => In(() => pointer.CanPress("btnSuperHeroes")));
+        FramesFor(0.25);
         Shot("category");
         var categoryChosen = Stopwatch.StartNew();
         Press("btnSuperHeroes");
@@ -79,7 +82,7 @@ public sealed class DemoPlayer(GameWindow game, string? screenshotDirectory)
         // The coins earned fly to the counter first.
         FramesFor(3.5);
         Shot("result");
-        Press(MainScreenLayout.CloseResultName);
+        Press("btnCloseResult");
 
         Press("btnGames");
         Until("the games list", () => In(() => Rows("GamesList") > 0));

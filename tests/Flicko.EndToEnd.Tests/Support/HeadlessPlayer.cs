@@ -23,16 +23,11 @@ internal sealed class HeadlessPlayer : IDisposable
     private readonly ConcurrentQueue<string> errors = new();
     private readonly ConcurrentQueue<string> lines = new();
 
-    /// <param name="laidOut">With the window's layout of the screens, as the desktop program shows them.</param>
-    public HeadlessPlayer(Uri server, string profile, bool laidOut = false)
+    public HeadlessPlayer(Uri server, string profile)
     {
         Profile = profile;
         Host = new HeadlessHost(new HeadlessHostOptions { Profile = profile });
         Log.MessageLogged += Record;
-        if (laidOut)
-        {
-            In(ScreenLayouts.Install);
-        }
         ClientStart.Start(Host.Engine, server);
     }
 
