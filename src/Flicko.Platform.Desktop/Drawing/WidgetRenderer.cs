@@ -34,7 +34,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         {
             var inherited = node.Object.Parent is { } parent && fade.TryGetValue(parent, out var f) ? f : 1;
             var button = node.Object.GetComponent<ButtonWidget>();
-            var own = button is { IsActiveAndEnabled: true, IsClickable: false } ? WidgetLook.DisabledAlpha : 1;
+            var own = button is { IsActiveAndEnabled: true, Interactable: false } ? WidgetLook.DisabledAlpha : 1;
             fade[node.Object] = inherited * own;
             var alpha = node.Alpha * inherited * own;
             if (alpha <= 0)
