@@ -74,6 +74,9 @@ internal static class GameScreen
             var bar = Ui.Button(bars, "LongBar" + letter, "", new Box(0, index * (BarHeight + BarGap), ContentWidth, BarHeight), ButtonKind.Secondary, () => screen.Quiz.MultipleChoiceAnswer(index));
             var key = (index + 1).ToString(CultureInfo.InvariantCulture);
             bar.SceneObject.AddComponent<KeyShortcut>().Key = key;
+            var look = bar.SceneObject.GetComponent<ImageWidget>()!;
+            look.OutlineColor = Border;
+            look.OutlineWidth = BarOutline;
             var text = Ui.LabelOf(bar);
             Ui.Move(text.SceneObject, new Box(112, 0, ContentWidth - 112 - 32, BarHeight));
             text.Alignment = TextAlignment.Left;

@@ -143,7 +143,8 @@ public sealed class SceneContentTests
                 var bar = bars.GetChild(i);
                 Assert.Equal("LongBar" + "ABCD"[i], bar.Name);
                 Assert.Equal(1, bar.GetComponent<ButtonWidget>()!.OnClick.Count);
-                Assert.Equal(SceneTheme.Raised, bar.GetComponent<ImageWidget>()!.Color);
+                var look = bar.GetComponent<ImageWidget>()!;
+                Assert.Equal((SceneTheme.Raised, SceneTheme.Border, SceneTheme.BarOutline), (look.Color, look.OutlineColor, look.OutlineWidth));
                 Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.GetComponent<KeyShortcut>()!.Key);
                 Assert.Equal("Text", bar.GetChild(0).Name);
                 Assert.NotNull(bar.GetChild(0).GetComponent<TextWidget>());
