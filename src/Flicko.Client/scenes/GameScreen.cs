@@ -72,11 +72,16 @@ internal static class GameScreen
         foreach (var (letter, index) in "ABCD".Select((l, i) => (l, i)))
         {
             var bar = Ui.Button(bars, "LongBar" + letter, "", new Box(0, index * (BarHeight + BarGap), ContentWidth, BarHeight), ButtonKind.Secondary, () => screen.Quiz.MultipleChoiceAnswer(index));
+            var key = (index + 1).ToString(CultureInfo.InvariantCulture);
+            bar.SceneObject.AddComponent<KeyShortcut>().Key = key;
+            var look = bar.SceneObject.GetComponent<ImageWidget>()!;
+            look.OutlineColor = Border;
+            look.OutlineWidth = BarOutline;
             var text = Ui.LabelOf(bar);
             Ui.Move(text.SceneObject, new Box(112, 0, ContentWidth - 112 - 32, BarHeight));
             text.Alignment = TextAlignment.Left;
-            var key = Ui.Card(bar.SceneObject, "Key", new Box(24, 24, 64, 64), Border);
-            Ui.TextOn(key, (index + 1).ToString(CultureInfo.InvariantCulture), TextStyle.BodyStrong.Centered with { Size = CaptionSize });
+            var keyCap = Ui.Card(bar.SceneObject, "Key", new Box(24, 24, 64, 64), Border);
+            Ui.TextOn(keyCap, key, TextStyle.BodyStrong.Centered with { Size = CaptionSize });
         }
         ui.LongBarButtons = bars;
         ui.DefaultButtonColor = Raised;

@@ -189,7 +189,9 @@ internal static class Menu
         var quitFrame = Ui.PopUp(screen.Root, nameof(ui.QuitPanel), "Leave Flicko?", 464);
         var quit = quitFrame.Root;
         Ui.Text(quit, "Hint", "Games in progress wait for you on the server.", quitFrame.In(Margin, 136, ContentWidth - (2 * Margin), 96), TextStyle.Secondary);
-        Ui.Button(quit, "btnStay", "Stay", quitFrame.In(Margin, 296, 432, 120), ButtonKind.Secondary, screen.Quiz.CloseQuitPanel);
+        // The quit pop-up has no ×: Escape stays.
+        var stay = Ui.Button(quit, "btnStay", "Stay", quitFrame.In(Margin, 296, 432, 120), ButtonKind.Secondary, screen.Quiz.CloseQuitPanel);
+        stay.SceneObject.AddComponent<KeyShortcut>().Key = KeyShortcut.Escape;
         Ui.Button(quit, "btnQuit", "Quit", quitFrame.In(ContentWidth - Margin - 432, 296, 432, 120), ButtonKind.Danger, Application.Quit);
         ui.QuitPanel = quit;
         Opener(screen, "btnOpenQuitPanel").pnl.Add(quit);

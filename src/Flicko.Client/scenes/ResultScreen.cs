@@ -47,11 +47,12 @@ internal static class ResultScreen
         });
 
         result.flyToMeter = CoinBadge(screen, panel);
-        Ui.Button(panel, "btnCloseResult", "Continue", new Box(Margin, 1552, ContentWidth, 128), ButtonKind.Primary, () =>
+        var close = Ui.Button(panel, "btnCloseResult", "Continue", new Box(Margin, 1552, ContentWidth, 128), ButtonKind.Primary, () =>
         {
             canvas.SetActive(false);
             screen.Quiz.ShowMenu();
         });
+        close.SceneObject.AddComponent<KeyShortcut>().Key = KeyShortcut.Escape;
 
         canvas.SetActive(false);
         ui.pnlGameResultCanvas = canvas;

@@ -21,6 +21,9 @@ public static class SceneTheme
 
     public const float PopUpFadeSeconds = 0.15f;
 
+    /// <summary>Width of the answer bars' edge in <see cref="Border"/>; it stays on the green and red.</summary>
+    public const float BarOutline = 2;
+
     /// <summary>Height of the strip with the player's name and coins; every screen starts below it.</summary>
     public const float TopBarHeight = 176;
 

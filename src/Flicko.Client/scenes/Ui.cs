@@ -218,11 +218,12 @@ internal static class Ui
         return frame;
     }
 
-    /// <summary>The × at the top-right corner of a pop-up's card.</summary>
+    /// <summary>The × at the top-right corner of a pop-up's card; Escape presses it.</summary>
     public static ButtonWidget CloseButton(PopUpFrame popUp, Action? onClick)
     {
         var close = Button(popUp.Root, "btnClose", "×", popUp.In(ContentWidth - 24 - 96, 32, 96, 96), ButtonKind.Quiet, onClick);
         LabelOf(close).FontSize = HeadingSize;
+        close.SceneObject.AddComponent<KeyShortcut>().Key = KeyShortcut.Escape;
         return close;
     }
 

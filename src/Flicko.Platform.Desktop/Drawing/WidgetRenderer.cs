@@ -34,7 +34,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         {
             var inherited = node.Object.Parent is { } parent && fade.TryGetValue(parent, out var f) ? f : 1;
             var button = node.Object.GetComponent<ButtonWidget>();
-            var own = button is { IsActiveAndEnabled: true, IsClickable: false } ? WidgetLook.DisabledAlpha : 1;
+            var own = button is { IsActiveAndEnabled: true, Interactable: false } ? WidgetLook.DisabledAlpha : 1;
             fade[node.Object] = inherited * own;
             var alpha = node.Alpha * inherited * own;
             if (alpha <= 0)
@@ -121,7 +121,20 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
             painter.FillTurned(filled, degrees, tint);
             return;
         }
-        painter.Fill(filled, WidgetLook.CornerRadius(node.Object, node.Rect) * transform.Scale, tint);
+        var radius = WidgetLook.CornerRadius(node.Object, node.Rect) * transform.Scale;
+        painter.Fill(filled, radius, tint);
+        Outline(image, rect, radius, alpha);
+    }
+
+    /// <summary>The stroke grows outwards from its rectangle, so it goes round one inset by its width: the edge stays inside the image.</summary>
+    private void Outline(ImageWidget image, RectangleF rect, float radius, float alpha)
+    {
+        var width = image.OutlineWidth * transform.Scale;
+        if (width <= 0)
+        {
+            return;
+        }
+        painter.Stroke(RectangleF.Inflate(rect, -width, -width), Math.Max(0, radius - width), width, Painter.Convert(image.OutlineColor, alpha));
     }
 
     /// <summary>A playing animation turns its object like the loading spinner.</summary>

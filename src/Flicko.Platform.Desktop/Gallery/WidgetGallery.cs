@@ -95,7 +95,10 @@ public static class WidgetGallery
         var locked = Place(root, "Locked");
         locked.AddComponent<CanvasGroupWidget>().Interactable = false;
         var lockedButton = Place(locked, "LockedButton", new RectangleF(0, 0, 984, 80));
-        lockedButton.AddComponent<ImageWidget>().Color = Palette.Raised;
+        var lockedImage = lockedButton.AddComponent<ImageWidget>();
+        lockedImage.Color = Palette.Raised;
+        lockedImage.OutlineColor = Palette.Border;
+        lockedImage.OutlineWidth = 8;
         lockedButton.AddComponent<ButtonWidget>();
         Text(lockedButton, "LockedLabel", "Inside a disabled canvas group", 30, false, Palette.Text, TextAlignment.Center, new RectangleF(0, 0, 984, 80));
 

@@ -7,7 +7,8 @@ namespace Flicko.Platform.Desktop;
 /// <summary>
 /// Hands pointer and keyboard input to the widgets of a world. The pointer reaches the topmost shown
 /// widget under it (last in drawing order) that lets it in, and acts on the nearest button, field or
-/// list at or above it; an open modal window takes all input first. Points are window coordinates.
+/// list at or above it; an open modal window takes all input first. Keys typed while no field is being
+/// edited go to the topmost reachable <see cref="KeyShortcut"/> with that key. Points are window coordinates.
 /// </summary>
 public sealed class InputRouter(World world, IClipboard clipboard)
 {
@@ -121,7 +122,7 @@ public sealed class InputRouter(World world, IClipboard clipboard)
         {
             return;
         }
-        var middle = Transform.ToWindow(new Vector2(node.Rect.X + (node.Rect.Width / 2), node.Rect.Y + (node.Rect.Height / 2)));
+        var middle = MiddleOf(node);
         PointerPressed(middle);
         PointerReleased(middle);
     }
@@ -157,7 +158,12 @@ public sealed class InputRouter(World world, IClipboard clipboard)
                 MoveFocus(-1);
                 return;
             case InputKey.Escape:
+                var wasEditing = FocusedField is not null;
                 Focus(null);
+                if (!wasEditing)
+                {
+                    PressShortcut(KeyShortcut.Escape);
+                }
                 return;
             case InputKey.Enter when Focused is ButtonWidget button:
                 button.Click();
@@ -189,9 +195,17 @@ public sealed class InputRouter(World world, IClipboard clipboard)
     public void TextTyped(string text)
     {
         DropLostFocus();
-        if (!ModalShown && FocusedField is { } field && !string.IsNullOrEmpty(text))
+        if (ModalShown || string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        if (FocusedField is { } field)
         {
             Apply(field, (editing with { Text = field.Text }).Insert(text));
+        }
+        else
+        {
+            PressShortcut(text);
         }
     }
 
@@ -221,6 +235,31 @@ public sealed class InputRouter(World world, IClipboard clipboard)
         }
         return null;
     }
+
+    /// <summary>
+    /// Presses the button of the topmost shortcut with that key whose button the pointer could press at
+    /// its middle: a bar under an open pop-up is covered, so only what the user sees on top reacts.
+    /// </summary>
+    private void PressShortcut(string key)
+    {
+        var nodes = WidgetTree.InDrawOrder(world);
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var node = nodes[i];
+            if (node.Object.GetComponents<KeyShortcut>().FirstOrDefault(s => s.Key == key && s.Button is not null) is not { } shortcut)
+            {
+                continue;
+            }
+            var middle = MiddleOf(node);
+            if (HitAt(middle) is { } hit && ControlOf(hit) == shortcut.Button)
+            {
+                shortcut.Press();
+                return;
+            }
+        }
+    }
+
+    private Vector2 MiddleOf(TreeNode node) => Transform.ToWindow(new Vector2(node.Rect.X + (node.Rect.Width / 2), node.Rect.Y + (node.Rect.Height / 2)));
 
     private static bool IsPointerTarget(SceneObject target) =>
         target.GetComponents<Component>().Any(c => c.IsActiveAndEnabled

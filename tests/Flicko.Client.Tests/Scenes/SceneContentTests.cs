@@ -143,11 +143,27 @@ public sealed class SceneContentTests
                 var bar = bars.GetChild(i);
                 Assert.Equal("LongBar" + "ABCD"[i], bar.Name);
                 Assert.Equal(1, bar.GetComponent<ButtonWidget>()!.OnClick.Count);
-                Assert.Equal(SceneTheme.Raised, bar.GetComponent<ImageWidget>()!.Color);
+                var look = bar.GetComponent<ImageWidget>()!;
+                Assert.Equal((SceneTheme.Raised, SceneTheme.Border, SceneTheme.BarOutline), (look.Color, look.OutlineColor, look.OutlineWidth));
+                Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.GetComponent<KeyShortcut>()!.Key);
                 Assert.Equal("Text", bar.GetChild(0).Name);
                 Assert.NotNull(bar.GetChild(0).GetComponent<TextWidget>());
             }
         });
+    }
+
+    [Fact]
+    public void EscapePressesEveryPopUpsWayOutAndTheResultsContinue()
+    {
+        using var world = new SceneWorld(SceneWorld.Main);
+
+        var escapes = world.AllObjects().Where(o => o.GetComponent<KeyShortcut>()?.Key == KeyShortcut.Escape).ToList();
+
+        var names = escapes.Select(o => o.Parent!.Name + "/" + o.Name).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(
+            ["QuitPanel/btnStay", "pnlChangeUserName/btnClose", "pnlChooseCategory/btnClose", "pnlChooseOpponent/btnClose", "pnlGameResult/btnCloseResult"],
+            names);
+        Assert.All(escapes, o => Assert.NotNull(o.GetComponent<ButtonWidget>()));
     }
 
     [Fact]

@@ -103,6 +103,84 @@ public sealed class KeyboardRoutingTests
         Assert.Equal(["Behind"], scene.Clicks);
     }
 
+    [Fact]
+    public void A_typed_digit_presses_only_the_bar_with_that_key_and_only_while_the_pointer_could()
+    {
+        using var scene = new WidgetScene();
+        var bars = scene.Add("LongBarButtons", new RectangleF(0, 0, 1080, 500));
+        var group = scene.With<CanvasGroupWidget>(bars);
+        foreach (var (letter, index) in "ABCD".Select((l, i) => (l, i)))
+        {
+            var bar = scene.Button("LongBar" + letter, new RectangleF(0, index * 120, 1080, 100), bars);
+            scene.With<KeyShortcut>(bar.SceneObject).Key = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        scene.Router.TextTyped("2");
+        scene.Router.TextTyped("5");
+        Assert.Equal(["LongBarB"], scene.Clicks);
+
+        group.BlocksPointer = false;
+        scene.Router.TextTyped("3");
+        group.BlocksPointer = true;
+        var cover = scene.Add("PopUp", new RectangleF(0, 0, 1080, 1920));
+        scene.With<ImageWidget>(cover);
+        scene.Router.TextTyped("4");
+        Assert.Equal(["LongBarB"], scene.Clicks);
+    }
+
+    [Fact]
+    public void Escape_closes_only_the_topmost_open_pop_up()
+    {
+        using var scene = new WidgetScene();
+        var lower = PopUpWithClose(scene, "pnlChooseOpponent");
+        var upper = PopUpWithClose(scene, "pnlChooseCategory");
+
+        scene.Keys(InputKey.Escape);
+        Assert.False(upper.ActiveSelf);
+        Assert.True(lower.ActiveSelf);
+        scene.Keys(InputKey.Escape);
+        Assert.False(lower.ActiveSelf);
+        scene.Keys(InputKey.Escape);
+        Assert.Equal(["pnlChooseCategory/btnClose", "pnlChooseOpponent/btnClose"], scene.Clicks);
+    }
+
+    [Fact]
+    public void Keys_go_to_the_focused_field_and_not_to_shortcuts()
+    {
+        using var scene = new WidgetScene();
+        var popUp = PopUpWithClose(scene, "pnlChangeUserName");
+        var field = scene.Field("inputChangeUserName", new RectangleF(0, 1000, 800, 100));
+        field.SceneObject.SetParent(popUp);
+        var digit = scene.Button("LongBarA", new RectangleF(0, 1200, 1080, 100), popUp);
+        scene.With<KeyShortcut>(digit.SceneObject).Key = "1";
+
+        scene.Click(100, 1050);
+        scene.Router.TextTyped("1");
+        scene.Keys(InputKey.Escape);
+        Assert.Equal("1", field.Text);
+        Assert.Null(scene.Router.Focused);
+        Assert.Empty(scene.Clicks);
+
+        scene.Keys(InputKey.Escape);
+        Assert.Equal(["pnlChangeUserName/btnClose"], scene.Clicks);
+    }
+
+    /// <summary>A full-screen layer that catches the pointer, with a close button that Escape presses.</summary>
+    private static SceneObject PopUpWithClose(WidgetScene scene, string name)
+    {
+        var popUp = scene.Add(name, new RectangleF(0, 0, 1080, 1920));
+        scene.With<ImageWidget>(popUp);
+        var close = scene.Button("btnClose", new RectangleF(900, 100, 96, 96), popUp);
+        scene.With<KeyShortcut>(close.SceneObject).Key = KeyShortcut.Escape;
+        close.OnClick.RemoveAllListeners();
+        close.OnClick.AddListener(() =>
+        {
+            scene.Clicks.Add(name + "/btnClose");
+            popUp.SetActive(false);
+        });
+        return popUp;
+    }
+
     /// <summary>A window at (300, 400) with its button 100 below its top-left corner.</summary>
     private sealed class TestPopUp : Component
     {

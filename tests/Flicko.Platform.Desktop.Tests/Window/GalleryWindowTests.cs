@@ -33,7 +33,9 @@ public sealed class GalleryWindowTests
         { "video before its first frame", 328, 1620, "#000000" },
         { "first list row", 700, 1490, Palette.Raised.ToHex() },
         { "row scrolled out of the list", 700, 1800, Palette.Background.ToHex() },
-        { "button in a disabled canvas group", 100, 1820, WidgetLook.Mix(Palette.Background, Palette.Raised, WidgetLook.DisabledAlpha).ToHex() },
+        { "button in a disabled canvas group, drawn at full strength", 100, 1820, Palette.Raised.ToHex() },
+        { "outline just inside its image", 50, 1848, Palette.Border.ToHex() },
+        { "nothing of the outline outside its image", 44, 1848, Palette.Background.ToHex() },
         { "text field", 1000, 690, Palette.Raised.ToHex() },
     };
 
