@@ -101,7 +101,7 @@ public static class FlickoScenes
     private static SceneObject Root()
     {
         var root = new SceneObject(FSMManager.UIControllerName);
-        Ui.Paint(Ui.Stretch(root, "Background"), SceneTheme.Background);
+        Ui.Paint(Ui.Stretch(root, "Background"), Palette.Background);
         return root;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Flicko.Client.Quiz;
 using Flicko.Platform.Engine;
 using static Flicko.Client.SceneSetup.SceneTheme;
+using static Flicko.Platform.Engine.Palette;
 
 namespace Flicko.Client.SceneSetup;
 

@@ -1,6 +1,7 @@
 using Flicko.Client.Screens;
 using Flicko.Platform.Engine;
 using static Flicko.Client.SceneSetup.SceneTheme;
+using static Flicko.Platform.Engine.Palette;
 
 namespace Flicko.Client.SceneSetup;
 

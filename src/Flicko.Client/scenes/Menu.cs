@@ -2,6 +2,7 @@ using Flicko.Client.Flow;
 using Flicko.Client.Screens;
 using Flicko.Platform.Engine;
 using static Flicko.Client.SceneSetup.SceneTheme;
+using static Flicko.Platform.Engine.Palette;
 
 namespace Flicko.Client.SceneSetup;
 

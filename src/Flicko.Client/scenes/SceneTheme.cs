@@ -21,7 +21,7 @@ public static class SceneTheme
 
     public const float PopUpFadeSeconds = 0.15f;
 
-    /// <summary>Width of the answer bars' edge in <see cref="Border"/>; it stays on the green and red.</summary>
+    /// <summary>Width of the answer bars' edge in <see cref="Palette.Border"/>; it stays on the green and red.</summary>
     public const float BarOutline = 2;
 
     /// <summary>Height of the strip with the player's name and coins; every screen starts below it.</summary>
@@ -29,31 +29,6 @@ public static class SceneTheme
 
     /// <summary>Height of the tab bar at the foot of the lobby.</summary>
     public const float TabBarHeight = 176;
-
-    public static Color Background { get; } = Color.FromHex("#10121F");
-
-    public static Color Panel { get; } = Color.FromHex("#1B1E33");
-
-    public static Color Raised { get; } = Color.FromHex("#262A45");
-
-    public static Color Border { get; } = Color.FromHex("#3A3F66");
-
-    public static Color Accent { get; } = Color.FromHex("#FFC83D");
-
-    public static Color AccentPressed { get; } = Color.FromHex("#E0A800");
-
-    public static Color Text { get; } = Color.FromHex("#F4F4F8");
-
-    public static Color TextSecondary { get; } = Color.FromHex("#A9ADC8");
-
-    public static Color TextDisabled { get; } = Color.FromHex("#5C6080");
-
-    public static Color Correct { get; } = Color.FromHex("#2ECC71");
-
-    public static Color Fail { get; } = Color.FromHex("#E5484D");
-
-    /// <summary>Black at 60 %: what a pop-up lays over the screen behind it.</summary>
-    public static Color Dim { get; } = new(0, 0, 0, 153);
 
     public static Picture Coin { get; } = new("pictures/coin.png");
 

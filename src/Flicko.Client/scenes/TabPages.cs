@@ -25,7 +25,7 @@ public sealed class TabPages : Component
             tab.FindChild(MarkName)?.SetActive(i == index);
             if (tab.FindChild("Text")?.GetComponent<TextWidget>() is { } label)
             {
-                label.Color = i == index ? SceneTheme.Accent : SceneTheme.TextSecondary;
+                label.Color = i == index ? Palette.Accent : Palette.TextSecondary;
             }
         }
     }

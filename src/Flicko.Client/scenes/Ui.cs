@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flicko.Platform.Engine;
 using static Flicko.Client.SceneSetup.SceneTheme;
+using static Flicko.Platform.Engine.Palette;
 
 namespace Flicko.Client.SceneSetup;
 
@@ -131,7 +132,7 @@ internal static class Ui
         {
             ButtonKind.Primary => Background,
             ButtonKind.Quiet => TextSecondary,
-            _ => SceneTheme.Text,
+            _ => Palette.Text,
         };
         if (kind != ButtonKind.Quiet)
         {

@@ -21,13 +21,13 @@ public static class WidgetLook
         ArgumentNullException.ThrowIfNull(target);
         if (target.GetComponent<ButtonWidget>() is not null || target.GetComponent<InputFieldWidget>() is not null)
         {
-            return Palette.ButtonCorner;
+            return LookMetrics.ButtonCorner;
         }
         if (Math.Abs(canvasRect.Width - canvasRect.Height) < 1 && canvasRect.Width <= LargestBadge)
         {
             return canvasRect.Width / 2;
         }
-        return canvasRect.Width >= CanvasTransform.CanvasSize.X - 1 ? 0 : Palette.CardCorner;
+        return canvasRect.Width >= CanvasTransform.CanvasSize.X - 1 ? 0 : LookMetrics.CardCorner;
     }
 
     public static Color Hovered(Color color) => Mix(color, Color.White, 0.14f);

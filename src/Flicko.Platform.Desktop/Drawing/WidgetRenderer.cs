@@ -65,7 +65,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         else if (button is { IsActiveAndEnabled: true } && (button == input!.HoveredButton || button == input.PressedButton))
         {
             var overlay = button == input.PressedButton ? new EColor(0, 0, 0, 40) : new EColor(255, 255, 255, 24);
-            painter.Fill(rect, Palette.ButtonCorner * transform.Scale, Painter.Convert(overlay, alpha));
+            painter.Fill(rect, LookMetrics.ButtonCorner * transform.Scale, Painter.Convert(overlay, alpha));
         }
         if (target.GetComponent<SliderWidget>() is { IsActiveAndEnabled: true } slider)
         {
@@ -86,7 +86,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         }
         if (button is not null && input!.Focused == button)
         {
-            FocusRing(rect, Palette.ButtonCorner * transform.Scale);
+            FocusRing(rect, LookMetrics.ButtonCorner * transform.Scale);
         }
     }
 
@@ -140,7 +140,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     /// <summary>A playing animation turns its object like the loading spinner.</summary>
     private static float SpinAngle(SceneObject target) =>
         target.GetComponent<AnimationWidget>() is { IsActiveAndEnabled: true, IsPlaying: true } animation
-            ? animation.PlayTime * Palette.SpinnerSpeed % 360
+            ? animation.PlayTime * LookMetrics.SpinnerSpeed % 360
             : 0;
 
     private void DrawSlider(SliderWidget slider, RectangleF rect, float alpha)
@@ -173,11 +173,11 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         var scale = transform.Scale;
         if (ownBackground)
         {
-            painter.Fill(rect, Palette.ButtonCorner * scale, Painter.Convert(Palette.Raised, alpha));
-            painter.Stroke(rect, Palette.ButtonCorner * scale, 2 * scale, Painter.Convert(Palette.Border, alpha));
+            painter.Fill(rect, LookMetrics.ButtonCorner * scale, Painter.Convert(Palette.Raised, alpha));
+            painter.Stroke(rect, LookMetrics.ButtonCorner * scale, 2 * scale, Painter.Convert(Palette.Border, alpha));
         }
         var focused = input!.FocusedField == field;
-        var size = Math.Min(Palette.BodySize * scale, rect.Height * 0.55f);
+        var size = Math.Min(LookMetrics.BodySize * scale, rect.Height * 0.55f);
         var inner = RectangleF.Inflate(rect, -FieldPadding * scale, 0);
         var shown = field.IsPassword ? new string('•', field.Text.Length) : field.Text;
         if (shown.Length == 0)
@@ -205,7 +205,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
         {
             return;
         }
-        FocusRing(rect, Palette.ButtonCorner * scale);
+        FocusRing(rect, LookMetrics.ButtonCorner * scale);
         using var scope = world.Enter();
         if (FrameClock.UnscaledTime % (2 * CaretBlinkSeconds) < CaretBlinkSeconds)
         {
@@ -274,23 +274,23 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
             switch (placed.Element.Kind)
             {
                 case InterfaceElementKind.Window:
-                    painter.Fill(rect, Palette.CardCorner * scale, Painter.Convert(Palette.Panel));
-                    painter.Stroke(rect, Palette.CardCorner * scale, 2 * scale, Painter.Convert(Palette.Border));
+                    painter.Fill(rect, LookMetrics.CardCorner * scale, Painter.Convert(Palette.Panel));
+                    painter.Stroke(rect, LookMetrics.CardCorner * scale, 2 * scale, Painter.Convert(Palette.Border));
                     var pad = 32 * scale;
-                    var title = new RectangleF(rect.X + pad, rect.Y + pad, rect.Width - (2 * pad), Palette.HeadingSize * scale * 1.3f);
-                    DrawText(text, title, Palette.HeadingSize * scale, true, TextAlignment.Center, Painter.Convert(Palette.Text));
+                    var title = new RectangleF(rect.X + pad, rect.Y + pad, rect.Width - (2 * pad), LookMetrics.HeadingSize * scale * 1.3f);
+                    DrawText(text, title, LookMetrics.HeadingSize * scale, true, TextAlignment.Center, Painter.Convert(Palette.Text));
                     break;
                 case InterfaceElementKind.Label:
-                    DrawText(text, rect, Palette.BodySize * scale, false, TextAlignment.Center, Painter.Convert(Palette.TextSecondary));
+                    DrawText(text, rect, LookMetrics.BodySize * scale, false, TextAlignment.Center, Painter.Convert(Palette.TextSecondary));
                     break;
                 case InterfaceElementKind.Button:
                     var fill = text == input!.PressedModalButton ? Palette.AccentPressed
                         : text == input.HoveredModalButton ? WidgetLook.Hovered(Palette.Accent) : Palette.Accent;
-                    painter.Fill(rect, Palette.ButtonCorner * scale, Painter.Convert(fill));
-                    DrawText(text, RectangleF.Inflate(rect, -16 * scale, 0), Palette.BodySize * scale, true, TextAlignment.Center, Painter.Convert(Palette.Background));
+                    painter.Fill(rect, LookMetrics.ButtonCorner * scale, Painter.Convert(fill));
+                    DrawText(text, RectangleF.Inflate(rect, -16 * scale, 0), LookMetrics.BodySize * scale, true, TextAlignment.Center, Painter.Convert(Palette.Background));
                     if (text == input.FocusedModalButton)
                     {
-                        FocusRing(rect, Palette.ButtonCorner * scale);
+                        FocusRing(rect, LookMetrics.ButtonCorner * scale);
                     }
                     break;
             }
@@ -300,7 +300,7 @@ internal sealed class WidgetRenderer(FontCache fonts, PictureCache pictures, Pai
     /// <summary>The frame starts cleared to the background; only the bars beside the canvas are painted, a full pass fewer.</summary>
     private void Letterbox(RectangleF canvas, Vector2 windowSize)
     {
-        var bar = Painter.Convert(Palette.Letterbox);
+        var bar = Painter.Convert(LookMetrics.Letterbox);
         painter.Fill(new RectangleF(0, 0, canvas.Left, windowSize.Y), 0, bar);
         painter.Fill(new RectangleF(canvas.Right, 0, windowSize.X - canvas.Right, windowSize.Y), 0, bar);
         painter.Fill(new RectangleF(canvas.Left, 0, canvas.Width, canvas.Top), 0, bar);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Flicko.Client.SceneSetup;
 using Flicko.Platform.Engine;
 using static Flicko.Client.SceneSetup.SceneTheme;
+using static Flicko.Platform.Engine.Palette;
 using Color = Flicko.Platform.Engine.Color;
 
 namespace Flicko.Client.Tests.SceneSetup;

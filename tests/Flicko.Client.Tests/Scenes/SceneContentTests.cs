@@ -34,7 +34,7 @@ public sealed class SceneContentTests
 
         Assert.Empty(missing);
         Assert.Equal(SceneTheme.Avatars, ui.Avatars);
-        Assert.Equal((SceneTheme.Correct, SceneTheme.Fail, SceneTheme.Raised), (ui.CorrectColor, ui.FailColor, ui.DefaultButtonColor));
+        Assert.Equal((Palette.Correct, Palette.Fail, Palette.Raised), (ui.CorrectColor, ui.FailColor, ui.DefaultButtonColor));
         Assert.Equal((SceneTheme.CorrectSound, SceneTheme.FailSound), (ui.CorrectSound, ui.FailSound));
         var loading = ui.GeneralLoadingPanel!.GetComponent<LoadingUIManager>()!;
         Assert.NotNull(loading.txtLoading);
@@ -144,7 +144,7 @@ public sealed class SceneContentTests
                 Assert.Equal("LongBar" + "ABCD"[i], bar.Name);
                 Assert.Equal(1, bar.GetComponent<ButtonWidget>()!.OnClick.Count);
                 var look = bar.GetComponent<ImageWidget>()!;
-                Assert.Equal((SceneTheme.Raised, SceneTheme.Border, SceneTheme.BarOutline), (look.Color, look.OutlineColor, look.OutlineWidth));
+                Assert.Equal((Palette.Raised, Palette.Border, SceneTheme.BarOutline), (look.Color, look.OutlineColor, look.OutlineWidth));
                 Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.GetComponent<KeyShortcut>()!.Key);
                 Assert.Equal("Text", bar.GetChild(0).Name);
                 Assert.NotNull(bar.GetChild(0).GetComponent<TextWidget>());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flicko.Platform.Desktop;
+using Flicko.Platform.Engine;
 using Raylib_cs;
 
 namespace Flicko.Platform.Desktop.Tests.Window;

@@ -1,8 +1,6 @@
-using Flicko.Platform.Engine;
+namespace Flicko.Platform.Engine;
 
-namespace Flicko.Platform.Desktop;
-
-/// <summary>The colours and sizes of the look: a cinema at night, one gold accent.</summary>
+/// <summary>The colours of the look, a cinema at night with one gold accent: the scenes and the window's own looks share them.</summary>
 public static class Palette
 {
     public static Color Background { get; } = Color.FromHex("#10121F");
@@ -27,19 +25,6 @@ public static class Palette
 
     public static Color Fail { get; } = Color.FromHex("#E5484D");
 
-    public static Color Letterbox { get; } = Color.Black;
-
     /// <summary>Black at 60 %: what a pop-up lays over the screen behind it.</summary>
     public static Color Dim { get; } = new(0, 0, 0, 153);
-
-    public const float CardCorner = 24;
-
-    public const float ButtonCorner = 16;
-
-    public const float BodySize = 36;
-
-    public const float HeadingSize = 56;
-
-    /// <summary>Degrees a second of a playing spinner.</summary>
-    public const float SpinnerSpeed = 200;
 }
