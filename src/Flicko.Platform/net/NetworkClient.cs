@@ -127,7 +127,9 @@ public partial class NetworkClient
             if (item.Generation == _generation)
                 Handle(item);
         }
-        Guard(() => Serviced?.Invoke());
+        // Called once a frame: no closure is made when nobody listens.
+        if (Serviced is { } serviced)
+            Guard(serviced);
         ReportCallbackErrors();
     }
 
