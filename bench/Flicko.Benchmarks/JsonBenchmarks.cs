@@ -10,6 +10,7 @@ namespace Flicko.Benchmarks;
 /// serializer's default settings, which skip reference ids and the strict reading of member values.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SpreadColumns))]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class JsonBenchmarks

@@ -10,12 +10,21 @@ namespace FlickoSharedLib;
 /// </summary>
 internal sealed class FlickoContractResolver : DefaultContractResolver
 {
+    /// <summary>Every member name of the contracts made so far, for the readers of texts.</summary>
+    public RecordNameTable Names { get; } = new();
+
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
     {
         var declared = DeclarationOrder(type);
-        return base.CreateProperties(type, memberSerialization)
+        var properties = base.CreateProperties(type, memberSerialization)
             .OrderBy(property => declared.IndexOf(property.UnderlyingName ?? string.Empty))
             .ToList();
+        foreach (var property in properties)
+        {
+            Names.Add(property.PropertyName!);
+        }
+
+        return properties;
     }
 
     protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
@@ -24,6 +33,8 @@ internal sealed class FlickoContractResolver : DefaultContractResolver
         if (property.Converter is null && property.PropertyType is { } propertyType && StrictValueConverter.Handles(propertyType))
         {
             property.Converter = StrictValueConverter.Instance;
+            // The converter never looks at the member's old value; replacing spares reading it first.
+            property.ObjectCreationHandling = ObjectCreationHandling.Replace;
         }
 
         return property;

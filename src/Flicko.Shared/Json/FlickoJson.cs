@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Newtonsoft.Json;
 
 namespace FlickoSharedLib;
@@ -10,13 +9,14 @@ namespace FlickoSharedLib;
 /// </summary>
 public static class FlickoJson
 {
-    // Built once: contract resolution is the expensive part. A serializer is made per call so that each
-    // text gets its own ids from "1" and no state is shared between threads.
+    // Built once: contract resolution is the expensive part. Each thread keeps its own serializer and id table
+    // (see JsonSession), so no state is shared between threads.
+    private static readonly FlickoContractResolver Resolver = new();
+
     private static readonly JsonSerializerSettings Settings = new()
     {
-        ContractResolver = new FlickoContractResolver(),
+        ContractResolver = Resolver,
         PreserveReferencesHandling = PreserveReferencesHandling.Objects,
-        ReferenceResolverProvider = () => new RecordReferenceResolver(),
         Formatting = Formatting.None,
         NullValueHandling = NullValueHandling.Include,
         DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
@@ -32,10 +32,15 @@ public static class FlickoJson
     public static string Serialize(object record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var text = new StringBuilder(256);
-        using var writer = new JsonTextWriter(new StringWriter(text, CultureInfo.InvariantCulture));
-        JsonSerializer.Create(Settings).Serialize(writer, record);
-        return text.ToString();
+        var session = JsonSession.Rent(Settings, Resolver.Names);
+        try
+        {
+            return session.Write(record);
+        }
+        finally
+        {
+            JsonSession.Return(session);
+        }
     }
 
     /// <summary>
@@ -46,7 +51,14 @@ public static class FlickoJson
         where T : class
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var reader = new JsonTextReader(new StringReader(text));
-        return JsonSerializer.Create(Settings).Deserialize<T>(reader);
+        var session = JsonSession.Rent(Settings, Resolver.Names);
+        try
+        {
+            return session.Read<T>(text);
+        }
+        finally
+        {
+            JsonSession.Return(session);
+        }
     }
 }

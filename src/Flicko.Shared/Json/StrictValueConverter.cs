@@ -12,6 +12,10 @@ internal sealed class StrictValueConverter : JsonConverter
 {
     public static readonly StrictValueConverter Instance = new();
 
+    // The reader hands every integer over boxed as a long; the small ints of ids, numbers and points need
+    // not be boxed a second time.
+    private static readonly object[] SmallInts = Enumerable.Range(0, 1024).Select(number => (object)number).ToArray();
+
     public override bool CanWrite => false;
 
     public static bool Handles(Type type) =>
@@ -31,7 +35,7 @@ internal sealed class StrictValueConverter : JsonConverter
         {
             if (value is long whole && whole is >= int.MinValue and <= int.MaxValue)
             {
-                return (int)whole;
+                return whole >= 0 && whole < SmallInts.Length ? SmallInts[whole] : (int)whole;
             }
         }
         else if (objectType == typeof(string))

@@ -14,11 +14,28 @@ public static class FrameCodec
     private const int ResponseKind = 2;
     private const int EventKind = 3;
 
+    // A buffer grown by one very large frame is not kept for the rest of the thread's life.
+    private const int KeptBufferBytes = 64 * 1024;
+
+    // Growing a fresh buffer to a frame's size cost three times the frame in garbage; one per thread is reused.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_buffer;
+
     public static byte[] Encode(Frame frame)
     {
-        var buffer = new ArrayBufferWriter<byte>(128);
-        Encode(frame, buffer);
-        return buffer.WrittenSpan.ToArray();
+        var buffer = t_buffer ?? new ArrayBufferWriter<byte>(1024);
+        t_buffer = null;
+        try
+        {
+            Encode(frame, buffer);
+            return buffer.WrittenSpan.ToArray();
+        }
+        finally
+        {
+            buffer.ResetWrittenCount();
+            if (buffer.Capacity <= KeptBufferBytes)
+                t_buffer = buffer;
+        }
     }
 
     /// <exception cref="WireFormatException">The frame holds a value the wire cannot carry.</exception>
