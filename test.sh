@@ -7,6 +7,11 @@ cd "$(dirname "$0")"
 need=()
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 ldconfig -p | grep -q 'libvlc.so.5' || need+=(libvlc5 vlc-plugin-base)
+# The window: the libraries its GLFW loads at run time, Mesa's software GL for the virtual display, ALSA for sound.
+for pkg in libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 \
+           libxcursor1 libxinerama1 libxxf86vm1 libasound2; do
+  dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q 'ok installed' || need+=("$pkg")
+done
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then
     apt-get update -qq

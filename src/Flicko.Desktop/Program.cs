@@ -1,2 +1,3 @@
-// Entry point; filled in as the subsystems land.
-return 0;
+using Flicko.Desktop;
+
+return await DesktopCommandLine.Build(DesktopProgram.RunAsync).Parse(args).InvokeAsync();

@@ -35,7 +35,7 @@ public sealed class ConnectServerInProgressState : IState
     }
 
     /// <summary>The custom authentication data, in the order the authentication service reads it.</summary>
-    public Dictionary<string, object?> BuildAuthenticationData(string deviceId, out string? signInName)
+    private Dictionary<string, object?> BuildAuthenticationData(string deviceId, out string? signInName)
     {
         var connection = FSMManager.Connection;
         var isGuest = connection is { IsGuest: true };

@@ -9,7 +9,7 @@ namespace Flicko.Client.Net;
 /// Owns the connection to the server: the connect operations of the login screen, the two flags that
 /// shape a sign-in, the retry budget, sign-out, and the connection callbacks turned into flow states.
 /// </summary>
-public sealed class FlickoServerConnectionManager : FlickoCallbacksComponent, IConnectionCallbacks
+public sealed class FlickoServerConnectionManager : NetworkCallbacksComponent
 {
     public int maxRetryConnectAttempts = 3;
     public int maxRetryConnectDelaySec = 5;
@@ -66,16 +66,16 @@ public sealed class FlickoServerConnectionManager : FlickoCallbacksComponent, IC
         }
     }
 
-    public void OnConnectedToMaster() => FSMManager.ChangeState(new ConnectServerSuccessState());
+    public override void OnConnectedToMaster() => FSMManager.ChangeState(new ConnectServerSuccessState());
 
-    public void OnDisconnected(DisconnectCause cause)
+    public override void OnDisconnected(DisconnectCause cause)
     {
         Log.Info("disconnected cause:" + cause);
         FSMManager.ChangeState(new ConnectServerFailedState(cause));
     }
 
     /// <summary>The service's record of the signed-in user names the player, also when it differs from the name sent.</summary>
-    public void OnCustomAuthenticationResponse(Dictionary<string, object?> data)
+    public override void OnCustomAuthenticationResponse(Dictionary<string, object?> data)
     {
         ArgumentNullException.ThrowIfNull(data);
         var json = data.GetValueOrDefault(nameof(FlickoCustomAuthParamKeys.FlickoUser))?.ToString();
@@ -96,7 +96,7 @@ public sealed class FlickoServerConnectionManager : FlickoCallbacksComponent, IC
         }
     }
 
-    public void OnCustomAuthenticationFailed(string debugMessage) => FSMManager.ChangeState(new AuthFailedState(debugMessage));
+    public override void OnCustomAuthenticationFailed(string debugMessage) => FSMManager.ChangeState(new AuthFailedState(debugMessage));
 
     protected override void OnFirstRun()
     {

@@ -29,6 +29,11 @@ public sealed partial class Flicko_GamePlayManager
 
     public void MultipleChoiceAnswer(int buttonIndex)
     {
+        // A bar pressed while no question is open (before the first, after the last) has nothing to answer.
+        if (buttonIndex < 0 || buttonIndex >= AnswersAvailable.Count || _currentQuestion >= Questions.Count)
+        {
+            return;
+        }
         StartRoutine(HandlePlayerAnswerandUIandSound(buttonIndex));
         StopRoutine(_countdownForGame);
         StopRoutine(_countdownForEachQuestion);

@@ -12,7 +12,7 @@ namespace Flicko.Client.Rooms;
 /// Gets the local player into a two-player room that outlives its players' visits: a random match, a
 /// challenge to a friend, or a friend's challenge accepted.
 /// </summary>
-public sealed class FlickoMatchMaking : FlickoCallbacksComponent, IMatchmakingCallbacks, IInRoomCallbacks
+public sealed class FlickoMatchMaking : NetworkCallbacksComponent
 {
     public const string ExpectedUserIDKey = "ExpectedUserID";
 
@@ -99,46 +99,30 @@ public sealed class FlickoMatchMaking : FlickoCallbacksComponent, IMatchmakingCa
         return options;
     }
 
-    public void OnJoinedRoom() => FSMManager.ChangeState(new MatchMackingSuccessState());
+    public override void OnJoinedRoom() => FSMManager.ChangeState(new MatchMackingSuccessState());
 
-    public void OnCreatedRoom()
-    {
-    }
-
-    public void OnCreateRoomFailed(short returnCode, string message) => FSMManager.ChangeState(new MatchMackingFailedState());
+    public override void OnCreateRoomFailed(short returnCode, string message) => FSMManager.ChangeState(new MatchMackingFailedState());
 
     /// <summary>A named room that cannot be joined would leave the player waiting forever; it fails like a creation.</summary>
-    public void OnJoinRoomFailed(short returnCode, string message)
+    public override void OnJoinRoomFailed(short returnCode, string message)
     {
         Log.Warning("Joining the room failed: " + message);
         FSMManager.ChangeState(new MatchMackingFailedState());
     }
 
     /// <summary>No waiting room matched: make one where a later random join with equal properties finds it.</summary>
-    public void OnJoinRandomFailed(short returnCode, string message)
+    public override void OnJoinRandomFailed(short returnCode, string message)
     {
         Log.Info("OnJoinRandomFailed() was called, no random room available: " + message);
         CreateAsyncRoom(null, isRandomRoom: true, comesfromFail: true);
     }
 
-    public void OnLeftRoom() => Log.Info("OnLeftRoom()");
+    public override void OnLeftRoom() => Log.Info("OnLeftRoom()");
 
-    public void OnPlayerEnteredRoom(Player newPlayer)
-    {
-    }
-
-    public void OnPlayerLeftRoom(Player otherPlayer)
+    public override void OnPlayerLeftRoom(Player otherPlayer)
     {
         ArgumentNullException.ThrowIfNull(otherPlayer);
         Log.Info("Other player disconnected! " + otherPlayer.ToStringFull());
-    }
-
-    public void OnRoomPropertiesUpdate(Dictionary<string, object?> propertiesThatChanged)
-    {
-    }
-
-    public void OnPlayerPropertiesUpdate(Player targetPlayer, Dictionary<string, object?> changedProps)
-    {
     }
 
     protected override void OnFirstRun() => FSMManager.UI?.StopLoadingAnimation();

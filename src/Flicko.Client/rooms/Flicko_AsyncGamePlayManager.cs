@@ -1,5 +1,6 @@
 using System.Collections;
 using Flicko.Client.Flow;
+using Flicko.Client.Net;
 using Flicko.Client.Quiz;
 using Flicko.Client.Screens;
 using Flicko.Client.Status;
@@ -29,11 +30,12 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
 
     public Flicko_UIController? flicko_UIController;
 
-    private NetworkClient? _client;
+    private FrameRoutine? _finishing;
+    private NetworkClient? _turnClient;
 
     public void CheckPlayersAreReadyAndStartTurn()
     {
-        if (_client is not { InRoom: true } client || EnsureTurnManager() is not { } turns)
+        if (FlickoClient.Current is not { InRoom: true } client || EnsureTurnManager() is not { } turns)
         {
             return;
         }
@@ -55,7 +57,7 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
     /// <summary>Only the room's master client begins the turn; another client waits for it.</summary>
     public void StartTurn()
     {
-        if (_client is not { LocalPlayer.IsMasterClient: true } || EnsureTurnManager() is not { } turns)
+        if (FlickoClient.Current is not { LocalPlayer.IsMasterClient: true } || EnsureTurnManager() is not { } turns)
         {
             return;
         }
@@ -72,7 +74,9 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
             PlayerAnswers = localGamePlayManager?.playerAnswerList ?? [],
             IsAccepted = IsAccepted,
         };
-        StartRoutine(ShowPointsFinishGame());
+        // A second end of the same turn starts the two seconds anew.
+        StopRoutine(_finishing);
+        _finishing = StartRoutine(ShowPointsFinishGame());
     }
 
     public void UseBonus(ButtonWidget? btnToHandle, GameStatusManager.BonusType bonusType)
@@ -87,12 +91,17 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
         }
     }
 
-    public void OnClickConnect() => _client?.ConnectUsingSettings();
+    public void OnClickConnect() => FlickoClient.Current?.ConnectUsingSettings();
 
-    public void OnClickReConnectAndRejoin() => _client?.ReconnectAndRejoin();
+    public void OnClickReConnectAndRejoin() => FlickoClient.Current?.ReconnectAndRejoin();
 
+    // A client that found no turn begun waits in the turn-start state; the master's begin lets it go on.
     void ITurnManagerCallbacks.OnTurnBegins(int turn)
     {
+        if (FSMManager.InstanceOrNull?.stateMachine.currentState is StartTurnManagerInProgressState && !FlickoGameStatus.IsTurnManagerStarted)
+        {
+            FSMManager.ChangeState(new StartTurnManagerSuccessState());
+        }
     }
 
     void ITurnManagerCallbacks.OnTurnCompleted(int turn) => OnEndTurn();
@@ -118,19 +127,26 @@ public sealed class Flicko_AsyncGamePlayManager : Component, ITurnManagerCallbac
     {
         flicko_UIController = SceneObject.Find(FSMManager.UIControllerName)?.GetComponent<Flicko_UIController>();
         localGamePlayManager = SceneObject.FindWithTag(Flicko_GamePlayManager.ControllerTag)?.GetComponent<Flicko_GamePlayManager>();
-        _client = Engine.Current.Services.Get<NetworkClient>();
         EnsureTurnManager();
         RefreshUIViews();
     }
 
+    /// <summary>The turn callbacks come from the client installed now, also after a new one replaced the first.</summary>
+    protected override void OnFrame() => EnsureTurnManager();
+
     protected override void OnDestroyed() => turnManager?.Dispose();
 
+    /// <summary>The turn manager of the installed client; a client installed anew gets a turn manager anew.</summary>
     private TurnManager? EnsureTurnManager()
     {
-        if (turnManager is null && _client is { } client)
+        var client = FlickoClient.Current;
+        if (client is null || (turnManager is not null && ReferenceEquals(_turnClient, client)))
         {
-            turnManager = new TurnManager(client) { Listener = this, TurnDuration = TurnDurationSeconds };
+            return turnManager;
         }
+        turnManager?.Dispose();
+        _turnClient = client;
+        turnManager = new TurnManager(client) { Listener = this, TurnDuration = TurnDurationSeconds };
         return turnManager;
     }
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Flicko.Client.Status;
 using Flicko.Platform.Engine;
+using FlickoSharedLib;
 
 namespace Flicko.Client.Screens;
 
@@ -145,12 +147,12 @@ public sealed class Flicko_UIController : Component
     }
 
     /// <summary>Shows the coin count of a wallet, when the screen has a coin text.</summary>
-    public void ShowCoinCount(FlickoSharedLib.Flicko_UserWallet wallet)
+    public void ShowCoinCount(Flicko_UserWallet wallet)
     {
         ArgumentNullException.ThrowIfNull(wallet);
         if (UserCoinCount is not null)
         {
-            UserCoinCount.Text = wallet.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            UserCoinCount.Text = wallet.CoinCount.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
 using Flicko.Platform.Engine;
+using Flicko.Platform.Net;
 
 namespace Flicko.Client.Status;
 
@@ -9,7 +10,7 @@ namespace Flicko.Client.Status;
 /// While the client sits on the master server, asks at a fixed interval how many game and friend
 /// invitations wait, so the main screen's marks stay current.
 /// </summary>
-public sealed class FlickoTimeBasedJobManager : Component
+public sealed class FlickoTimeBasedJobManager : NetworkCallbacksComponent
 {
     public const float FirstCheckDelaySec = 1;
 

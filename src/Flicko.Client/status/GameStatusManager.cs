@@ -1,6 +1,8 @@
 using Flicko.Client.Flow;
 using Flicko.Client.Net;
+using Flicko.Client.Rooms;
 using Flicko.Platform.Engine;
+using Flicko.Platform.Net;
 using FlickoSharedLib;
 using static Flicko.Client.Status.FlickoGameStatus;
 
@@ -10,7 +12,7 @@ namespace Flicko.Client.Status;
 /// The central controller of a game and of the lobby requests: interprets every server reply, drives
 /// the end of a game from the status record and sends the lobby's requests.
 /// </summary>
-public sealed partial class GameStatusManager : FlickoCallbacksComponent
+public sealed partial class GameStatusManager : NetworkCallbacksComponent
 {
     /// <summary>Only the category choice and the accepting of an invitation go through it; nothing steps it.</summary>
     private readonly StateMachine stateMachine = new();
@@ -22,7 +24,7 @@ public sealed partial class GameStatusManager : FlickoCallbacksComponent
     }
 
     /// <summary>The turn controller of the current game; added by the game start when there is none.</summary>
-    public Rooms.Flicko_AsyncGamePlayManager? gamePlayManager;
+    public Flicko_AsyncGamePlayManager? gamePlayManager;
 
     /// <summary>The controller of the current scene, found by its object name.</summary>
     public static GameStatusManager? FindInScene() => SceneObject.Find(FSMManager.GameStatusManagerName)?.GetComponent<GameStatusManager>();

@@ -119,9 +119,17 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        if (ownedDataRoot is not null && Directory.Exists(ownedDataRoot))
+        // The folder is the host's own scratch space: a file a background task is still writing into it
+        // (a download, a token) may stop one attempt, and then a second one; what remains is temp data.
+        for (var attempt = 0; attempt < 3 && ownedDataRoot is not null && Directory.Exists(ownedDataRoot); attempt++)
         {
-            Directory.Delete(ownedDataRoot, recursive: true);
+            try
+            {
+                Directory.Delete(ownedDataRoot, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 

@@ -1,9 +1,13 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Flicko.Platform.Engine;
 
 internal static class TemplateCopier
 {
+    // A list is filled from many copies of the same row: reflection is asked once per component type.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
+
     public const string CloneSuffix = "(Clone)";
 
     public static SceneObject Copy(SceneObject template, SceneObject? parent)
@@ -62,12 +66,19 @@ internal static class TemplateCopier
     /// <summary>Every field the component's own classes declare, private ones included; the engine's base state is not copied.</summary>
     private static void CopyFields(Component original, Component copy, TemplateMap map)
     {
-        for (var type = original.GetType(); type != typeof(Component); type = type.BaseType!)
+        foreach (var field in CopiedFields.GetOrAdd(original.GetType(), FieldsOf))
         {
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                field.SetValue(copy, map.RemapObject(field.GetValue(original)));
-            }
+            field.SetValue(copy, map.RemapObject(field.GetValue(original)));
         }
+    }
+
+    private static FieldInfo[] FieldsOf(Type componentType)
+    {
+        var fields = new List<FieldInfo>();
+        for (var type = componentType; type != typeof(Component); type = type.BaseType!)
+        {
+            fields.AddRange(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        }
+        return [.. fields];
     }
 }

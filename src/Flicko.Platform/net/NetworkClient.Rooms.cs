@@ -82,12 +82,13 @@ public partial class NetworkClient
 
     internal bool SendProperties(Player player, Dictionary<string, object?> properties)
     {
-        if (!InRoom || CurrentRoom!.GetPlayer(player.ActorNumber) != player)
+        // The service lets a player set its own properties only.
+        if (!InRoom || !player.IsLocal)
             return false;
         var changes = new Dictionary<string, object?>(properties);
         if (!SendSetProperties(player.ActorNumber, changes))
             return false;
-        if (!CurrentRoom.BroadcastPropsChangeToAll)
+        if (!CurrentRoom!.BroadcastPropsChangeToAll)
         {
             player.Merge(changes);
             Later(() => Invoke<IInRoomCallbacks>(target => target.OnPlayerPropertiesUpdate(player, changes)));

@@ -60,6 +60,9 @@ public partial class NetworkClient
 
     public bool InRoom => State == ClientState.Joined && CurrentRoom is not null;
 
+    /// <summary>The room this client was last in, for a rejoin.</summary>
+    public string? LastRoomName { get; private set; }
+
     /// <summary>Signed in: on the master server, in a room, or on the way between them.</summary>
     public bool IsConnectedAndReady => State is ClientState.ConnectedToMasterServer or ClientState.Joining or ClientState.Joined or ClientState.Leaving;
 
@@ -103,9 +106,6 @@ public partial class NetworkClient
         return true;
     }
 
-    /// <summary>The room this client was last in, for a rejoin.</summary>
-    public string? LastRoomName { get; private set; }
-
     public void Disconnect()
     {
         if (State is ClientState.Disconnected or ClientState.Disconnecting)
@@ -127,7 +127,9 @@ public partial class NetworkClient
             if (item.Generation == _generation)
                 Handle(item);
         }
-        Guard(() => Serviced?.Invoke());
+        // Called once a frame: no closure is made when nobody listens.
+        if (Serviced is { } serviced)
+            Guard(serviced);
         ReportCallbackErrors();
     }
 

@@ -35,11 +35,11 @@ public sealed class Player
     public IReadOnlyDictionary<string, object?> CustomProperties => _properties;
 
     /// <summary>
-    /// Changes this player's properties. In a room they go to the server, and every player (this one too,
-    /// when the room broadcasts changes to all) gets <see cref="IInRoomCallbacks.OnPlayerPropertiesUpdate"/>.
-    /// The local player's properties set outside a room go with its next join.
+    /// Changes the local player's properties. In a room they go to the server, and every player (this one
+    /// too, when the room broadcasts changes to all) gets <see cref="IInRoomCallbacks.OnPlayerPropertiesUpdate"/>.
+    /// Set outside a room, they go with the next join.
     /// </summary>
-    /// <returns>Whether the change was sent or, outside a room, stored.</returns>
+    /// <returns>Whether the change was sent or, outside a room, stored; false for another player.</returns>
     public bool SetCustomProperties(Dictionary<string, object?> properties)
     {
         if (IsLocal && _client.CurrentRoom is null)

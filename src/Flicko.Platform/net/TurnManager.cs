@@ -57,7 +57,8 @@ public sealed class TurnManager : IInRoomCallbacks, IDisposable
     /// <summary>Server time (Unix milliseconds) at which the current turn began.</summary>
     public long TurnStartTime => Number(_client.CurrentRoom?.CustomProperties.GetValueOrDefault(TurnStartKey));
 
-    public float ElapsedTimeInTurn => Turn == 0 ? 0 : (_client.ServerTime - TurnStartTime) / 1000f;
+    // A client's estimate of the server's clock can trail the stamp of a turn another member began.
+    public float ElapsedTimeInTurn => Turn == 0 ? 0 : Math.Max(0, _client.ServerTime - TurnStartTime) / 1000f;
 
     public float RemainingSecondsInTurn => Math.Max(0, TurnDuration - ElapsedTimeInTurn);
 

@@ -68,6 +68,11 @@ public sealed class AsyncGamePlugin : RoomPlugin
         }
 
         _game = await _games.CreateAsync(_room.Name, creatorId, category, invitee.UserId);
+        if (invitee.UserId is not null)
+        {
+            // Only the friend takes the second seat: no stranger's random join should land here.
+            _room.HideFromLobby();
+        }
         await WriteChallengeInfoAsync();
         return PluginVerdict.Accept;
     }
@@ -107,6 +112,8 @@ public sealed class AsyncGamePlugin : RoomPlugin
         {
             return;
         }
+
+        _room.CloseToNewcomers();
 
         await TellOpponentsAsync(null);
         if (_botDelay <= TimeSpan.Zero)

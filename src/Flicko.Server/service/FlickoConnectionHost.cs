@@ -10,7 +10,7 @@ namespace Flicko.Server.Service;
 /// Runs the service's connections: signs each one in, then carries out its operations one after another.
 /// Works on any <see cref="WebSocket"/>, so it can be driven without an HTTP server.
 /// </summary>
-public sealed class FlickoConnectionHost
+public sealed class FlickoConnectionHost : IDisposable
 {
     private readonly FlickoServiceOptions _options;
     private readonly IAuthenticationService _authentication;
@@ -41,6 +41,9 @@ public sealed class FlickoConnectionHost
     public int ConnectionCount => Volatile.Read(ref _connectionCount);
 
     public int RoomCount => _rooms.Count;
+
+    /// <summary>Ends the rooms' timers with the service (the container disposes it when the application stops).</summary>
+    public void Dispose() => _rooms.StopAll();
 
     /// <summary>Serves one client until it leaves, breaks a rule, or <paramref name="stopping"/> fires.</summary>
     public async Task RunAsync(WebSocket socket, IPAddress? remoteAddress, CancellationToken stopping)

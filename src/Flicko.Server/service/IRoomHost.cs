@@ -34,6 +34,12 @@ public interface IRoomHost
     /// <summary>Raises a room event with sender number 0, to the given active actors or, with null, to all.</summary>
     void RaiseEvent(byte code, object? content, IReadOnlyCollection<int>? targetActors = null);
 
+    /// <summary>Keeps the room out of random joins; joining it by its name still works.</summary>
+    void HideFromLobby();
+
+    /// <summary>Lets no one new in, by name or at random; members still come back.</summary>
+    void CloseToNewcomers();
+
     /// <summary>Runs <paramref name="callback"/> once after <paramref name="delay"/>, in the room's turn.
     /// Dispose the result to cancel it; a closed room runs no timers.</summary>
     IDisposable StartTimer(TimeSpan delay, Func<ValueTask> callback);

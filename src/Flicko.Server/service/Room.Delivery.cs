@@ -135,13 +135,32 @@ internal sealed partial class Room
         RefreshLobby();
     }
 
+    /// <summary>
+    /// The service is going away: no timer of this room does anything any more, so nothing runs against
+    /// the game server's storage once it is gone. Members are not told; their connections are closing.
+    /// </summary>
+    public void Stop()
+    {
+        _stopped = true;
+        if (!_gate.Wait(StopWait))
+            return;
+        try
+        {
+            Shut();
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
     /// <summary>Runs work that starts outside the room (a timer) in the room's turn.</summary>
     private async Task InTurnAsync(Func<Task> work)
     {
         await _gate.WaitAsync();
         try
         {
-            if (!_closed)
+            if (!_closed && !_stopped)
                 await work();
         }
         catch (Exception ex)

@@ -6,6 +6,8 @@ namespace Flicko.Server.Service;
 internal sealed partial class Room : IRoomHost
 {
     private readonly HashSet<PluginTimer> _timers = [];
+    private bool _hiddenFromLobby;
+    private bool _closedToNewcomers;
 
     int IRoomHost.MaxPlayers => Settings.MaxPlayers;
 
@@ -43,6 +45,18 @@ internal sealed partial class Room : IRoomHost
 
     void IRoomHost.RaiseEvent(byte code, object? content, IReadOnlyCollection<int>? targetActors) =>
         Deliver(EncodeEvent(code, content, sender: 0), targetActors?.ToArray(), except: null);
+
+    void IRoomHost.HideFromLobby()
+    {
+        _hiddenFromLobby = true;
+        RefreshLobby();
+    }
+
+    void IRoomHost.CloseToNewcomers()
+    {
+        _closedToNewcomers = true;
+        RefreshLobby();
+    }
 
     IDisposable IRoomHost.StartTimer(TimeSpan delay, Func<ValueTask> callback)
     {

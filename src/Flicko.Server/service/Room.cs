@@ -21,7 +21,10 @@ internal sealed partial class Room
     private int _nextActorNumber = 1;
     private ITimer? _emptyTimer;
     private int _emptyGeneration;
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(1);
+
     private bool _closed;
+    private volatile bool _stopped;
     private volatile LobbyEntry _lobby = LobbyEntry.Closed;
 
     public Room(string name, RoomSettings settings, Dictionary<string, object?> properties, RoomRegistry registry, TimeProvider time, ILogger log)
@@ -94,7 +97,7 @@ internal sealed partial class Room
             }
             if (request.Mode == JoinMode.Rejoin)
                 return new JoinResult(ReturnCode.NotAMember, $"not a member of the room {Name}");
-            if (!Settings.IsOpen)
+            if (!Settings.IsOpen || _closedToNewcomers)
                 return new JoinResult(ReturnCode.RoomClosed, $"the room {Name} is closed");
             if (_actors.Count >= Settings.MaxPlayers)
                 return new JoinResult(ReturnCode.RoomFull, $"the room {Name} is full");
@@ -148,10 +151,15 @@ internal sealed partial class Room
         try
         {
             var actor = ActorOf(connection);
-            if (actor is null || (targetActor != 0 && !_actors.ContainsKey(targetActor)))
+            if (actor is null)
             {
-                var message = actor is null ? "not in this room" : $"no actor {targetActor} in this room";
-                connection.Send(new OperationResponse(operationCode, actor is null ? ReturnCode.InvalidState : ReturnCode.InvalidParameters, message));
+                connection.Send(new OperationResponse(operationCode, ReturnCode.InvalidState, "not in this room"));
+                return;
+            }
+            // A player speaks for itself only: another player's properties are that player's or the plugin's to set.
+            if (targetActor != 0 && targetActor != actor.ActorNumber)
+            {
+                connection.Send(new OperationResponse(operationCode, ReturnCode.NotAllowed, "only your own player properties can be set"));
                 return;
             }
             connection.Send(new OperationResponse(operationCode, ReturnCode.Ok));
@@ -292,7 +300,8 @@ internal sealed partial class Room
         _lobby = _closed
             ? LobbyEntry.Closed
             : new LobbyEntry(
-                IsJoinable: Settings.IsOpen && Settings.IsVisible && _actors.Count < Settings.MaxPlayers,
+                IsJoinable: Settings.IsOpen && Settings.IsVisible && !_hiddenFromLobby && !_closedToNewcomers
+                    && _actors.Count < Settings.MaxPlayers,
                 Settings.MaxPlayers,
                 Settings.LobbyProperties
                     .Where(_properties.ContainsKey)

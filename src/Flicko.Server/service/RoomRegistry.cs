@@ -39,6 +39,16 @@ internal sealed class RoomRegistry
         }
     }
 
+    /// <summary>Stops every room's timers, for the end of the service.</summary>
+    public void StopAll()
+    {
+        Room[] rooms;
+        lock (_lock)
+            rooms = [.. _rooms.Values];
+        foreach (var room in rooms)
+            room.Stop();
+    }
+
     /// <summary>
     /// Rooms a random join may enter, oldest first: open, visible, not full, the user not already a member,
     /// and every expected property listed for the lobby with an equal value.

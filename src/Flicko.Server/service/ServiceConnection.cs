@@ -86,12 +86,13 @@ internal sealed class ServiceConnection
         }
         finally
         {
+            // Rooms may still write to or close this connection until it has left them; that is a no-op now.
+            Interlocked.Exchange(ref _closeRequested, 1);
             _outbox.Writer.TryComplete();
             await sending;
             if (_socket.State != WebSocketState.Closed)
                 _socket.Abort();
             _socket.Dispose();
-            _closeDeadline.Dispose();
         }
     }
 

@@ -11,6 +11,10 @@ public sealed class StoreDatabase
 {
     private readonly StoreDialect _dialect;
 
+    // SQLite answers a writer that finds the file locked by sleeping and trying again, which under load turns
+    // into seconds; waiting here for the one writer before is far shorter.
+    private readonly SemaphoreSlim? _writer;
+
     static StoreDatabase()
     {
         DefaultTypeMap.MatchNamesWithUnderscores = true;
@@ -19,6 +23,7 @@ public sealed class StoreDatabase
     public StoreDatabase(StoreDialect dialect)
     {
         _dialect = dialect;
+        _writer = dialect.HasSingleWriter ? new SemaphoreSlim(1, 1) : null;
     }
 
     public StoreDialect Dialect => _dialect;
@@ -32,11 +37,19 @@ public sealed class StoreDatabase
     /// <summary>Runs the work in one transaction: all of it is kept, or none of it.</summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        await using var connection = await OpenAsync();
-        await using var transaction = await connection.BeginTransactionAsync();
-        var result = await work(connection, transaction);
-        await transaction.CommitAsync();
-        return result;
+        if (_writer is null)
+        {
+            return await WriteNowAsync(work);
+        }
+        await _writer.WaitAsync();
+        try
+        {
+            return await WriteNowAsync(work);
+        }
+        finally
+        {
+            _writer.Release();
+        }
     }
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work) =>
@@ -45,6 +58,15 @@ public sealed class StoreDatabase
             await work(connection, transaction);
             return true;
         });
+
+    private async Task<T> WriteNowAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        await using var connection = await OpenAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync();
+        return result;
+    }
 
     private async Task<DbConnection> OpenAsync()
     {

@@ -17,6 +17,9 @@ public abstract class StoreDialect : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(DbException exception);
 
+    /// <summary>The database takes one writer at a time: writers queue in the process instead of at its lock.</summary>
+    public virtual bool HasSingleWriter => false;
+
     public abstract ValueTask DisposeAsync();
 }
 
@@ -39,6 +42,8 @@ public sealed class SqliteDialect : StoreDialect
     }
 
     public override string IdentityColumn => "INTEGER PRIMARY KEY";
+
+    public override bool HasSingleWriter => true;
 
     public override DbConnection CreateConnection() => new SqliteConnection(_connectionString);
 

@@ -20,4 +20,7 @@ public static class ReturnCode
     public const short PluginRefused = 12;
     public const short NotAMember = 13;
     public const short ServerError = 14;
+
+    /// <summary>The operation touches what is not this player's (another player's properties).</summary>
+    public const short NotAllowed = 15;
 }

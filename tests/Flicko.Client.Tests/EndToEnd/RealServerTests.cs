@@ -77,7 +77,33 @@ public sealed class RealServerTests : IAsyncLifetime
         world.RunFor(1.05);
         Assert.Equal("Opponent Found => " + opponent, world.In(() => FSMManager.UI!.Loading!.txtLoading!.Text));
         world.RunFor(2.0);
-        Assert.Contains(nameof(StartTurnManagerInProgressState), world.StatesSeen.Append(world.CurrentState!.GetType().Name));
+        // The turn controller moves on from StartTurnManagerInProgressState within the same frame.
+        Assert.Contains(nameof(StartTurnManagerSuccessState), world.StatesSeen);
+        Assert.True(world.In(() => IsTurnManagerStarted));
+    }
+
+    [Fact]
+    public async Task ARandomGamePlayedWithoutAnsweringEndsOnTheResultScreen()
+    {
+        var world = await OnMainScreen(NewClient("player"));
+        world.Click("btnPlay");
+        world.Click("btnRandom");
+        world.Click("btnAll");
+        await world.PumpUntilState<StartGameInProgressState>();
+        world.RunFor(3.05);
+        await world.PumpUntil(() => FlickoClient.Current!.CurrentRoom!.CustomProperties.ContainsKey("Opponent"), "the bot's name");
+
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (world.In(() => currentStatus) != FlickoGameStatusParams.SendPlayerAnswerFinishSuccess && DateTime.UtcNow < deadline)
+        {
+            world.RunFor(0.5);
+            await Task.Delay(1);
+        }
+
+        Assert.True(world.In(() => currentStatus) == FlickoGameStatusParams.SendPlayerAnswerFinishSuccess,
+            string.Join(" > ", world.StatesSeen) + "\n" + string.Join("\n", world.LogLines.Take(60)));
+        Assert.True(world.In(() => FSMManager.UI!.pnlGameResultCanvas!.ActiveSelf));
+        await world.PumpUntil(() => FlickoClient.Current!.State == Platform.Net.ClientState.ConnectedToMasterServer, "leaving the room");
     }
 
     [Fact]

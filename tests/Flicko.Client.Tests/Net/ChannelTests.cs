@@ -90,7 +90,7 @@ public sealed class ChannelTests : IDisposable
     }
 
     [Fact]
-    public async Task ReplyOfCode119ReachesTheListenersOfEveryLiveObjectWithARegisteredListener()
+    public async Task OnlyRepliesOfCode119ReachTheListenersOfEveryLiveCallbackObject()
     {
         await world.SignInToMainScreen();
         var replies = new List<OperationResponse>();
@@ -100,14 +100,18 @@ public sealed class ChannelTests : IDisposable
             probe.Received = replies.Add;
         });
         world.Host.Step(0);
+        world.In(() => FlickoClient.Current!.OpCreateRoom(null, new Platform.Net.RoomOptions { MaxPlayers = 2 }));
+        await world.PumpUntil(() => FlickoClient.Current!.InRoom, "the room");
+        world.In(() => FlickoClient.Current!.OpLeaveRoom(becomeInactive: false));
+        await world.PumpUntil(() => FlickoClient.Current!.State == Platform.Net.ClientState.ConnectedToMasterServer, "the master server");
+        world.In(() => Status.GetInviteGameCount());
+        await world.PumpUntil(() => replies.Any(r => r[151] is "GetInviteGameCount"), "the broadcast");
 
-        world.In(() => Status.GetUserWallet());
-        await world.PumpUntil(() => replies.Count == 1, "the broadcast");
-        Assert.Equal((byte)119, replies[0].OperationCode);
-        Assert.Equal("GetUserWallet", replies[0][151]);
+        // Sign-in, join and leave replies came through the same handler and reached no listener.
+        Assert.All(replies, reply => Assert.Equal((byte)119, reply.OperationCode));
     }
 
-    public sealed class ProbeListener : FlickoCallbacksComponent
+    public sealed class ProbeListener : Platform.Net.NetworkCallbacksComponent
     {
         public Action<OperationResponse>? Received { get; set; }
 

@@ -112,6 +112,22 @@ public sealed class SignInTests : IDisposable
         });
     }
 
+    [Fact]
+    public async Task AGuestSignInWithoutAStoredGuestNameSendsNeitherNameNorPassword()
+    {
+        world.Start();
+        await world.PumpUntilState<ConnectServerSuccessState>();
+        world.In(() => StoredSettings.DeleteKey(StoredCredentials.GuestNameKey));
+
+        world.In(() => FSMManager.Connection!.ConnectAsSilent());
+        await world.PumpUntil(() => service.SignIns.Count == 2, "the second sign-in");
+
+        var second = service.SignIns.Last();
+        Assert.Equal(true, second["IsGuessLogin"]);
+        Assert.Null(second["Pass"]);
+        Assert.Null(second["NickName"]);
+    }
+
     [Theory]
     [InlineData("", "pw")]
     [InlineData("Bob", "")]

@@ -131,6 +131,36 @@ public sealed class MatchAndGameStartTests : MainScreenFixture
         Assert.False(World.In(() => PlayWithRandom));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ARoomThatCannotBeMadeFailsTheMatchAndOffersTheWayBack(bool acceptingAnInvitation)
+    {
+        World.In(() => FSMManager.MatchMaking!.AsyncPluginName = "No_Such_Plugin");
+        if (acceptingAnInvitation)
+        {
+            World.In(() =>
+            {
+                CurrentInviteRoomName = "room-y";
+                Status.AcceptAndPlayInvitedGame();
+            });
+        }
+        else
+        {
+            World.Click("btnPlay");
+            World.Click("btnRandom");
+            World.Click("btnAll");
+        }
+        await World.PumpUntilState<MatchMackingFailedState>();
+
+        Assert.Contains("entering MatchMackingFailedState", World.LogLines);
+        World.Host.Step(0);
+        World.In(() => Engine.Current.Interface.Press(FlowRecoveryPrompt.BackButtonText));
+        World.Host.Step(0);
+        Assert.IsType<ReadyForPlayGameSuccessState>(World.CurrentState);
+        Assert.False(World.In(() => UI.GeneralLoadingPanel!.ActiveSelf));
+    }
+
     [Fact]
     public async Task MissingQuestionsFailTheStartAndOfferTheWayBack()
     {

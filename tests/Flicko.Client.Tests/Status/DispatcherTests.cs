@@ -240,7 +240,7 @@ public sealed class DispatcherTests : MainScreenFixture
         World.In(() => currentUserWallet!.CoinCount = 100);
         Decide("UpdateUserWallet", Replies.Ok());
         Assert.Equal("100", World.In(() => UI.UserCoinCount!.Text));
-        Assert.True(World.In(() => Platform.Engine.SceneObject.Find("Flicko_EconomyManager")!.GetComponent<Quiz.Flicko_EconomyManager>()!.isServerAnswerArrived));
+        Assert.True(World.In(() => Platform.Engine.SceneObject.Find("Flicko_EconomyManager")!.GetComponent<Client.Quiz.Flicko_EconomyManager>()!.isServerAnswerArrived));
     }
 
     [Fact]

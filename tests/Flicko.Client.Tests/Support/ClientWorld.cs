@@ -24,7 +24,7 @@ internal sealed class ClientWorld : IDisposable
 
     private ClientWorld(Uri server, Func<Uri, CancellationToken, Task<System.Net.WebSockets.WebSocket>>? connect, string profile)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { Profile = profile, RandomSeed = 1 });
+        Host = new HeadlessHost(new HeadlessHostOptions { Profile = profile, RandomSeed = 1, DataRoot = dataRoot });
         using var _ = Host.Enter();
         Engine.Current.Services.Set(new FlickoClientSettings
         {
@@ -34,6 +34,9 @@ internal sealed class ClientWorld : IDisposable
         FlickoScenes.Register();
         Log.MessageLogged += Record;
     }
+
+    /// <summary>Owned here rather than by the host: a clip download of a game in play may still be writing into it at the end.</summary>
+    private readonly string dataRoot = Path.Combine(Path.GetTempPath(), "flicko-client-" + Guid.NewGuid().ToString("N"));
 
     public HeadlessHost Host { get; }
 
@@ -119,6 +122,17 @@ internal sealed class ClientWorld : IDisposable
         Log.MessageLogged -= Record;
         In(() => FlickoClient.Current?.Disconnect());
         Host.Dispose();
+        for (var attempt = 0; attempt < 20 && Directory.Exists(dataRoot); attempt++)
+        {
+            try
+            {
+                Directory.Delete(dataRoot, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     private void Record(string text, string stackTrace, LogSeverity severity)

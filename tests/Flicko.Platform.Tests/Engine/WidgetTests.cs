@@ -37,6 +37,28 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void AKeyShortcutPressesOnlyItsOwnClickableButton()
+    {
+        using var scope = host.Enter();
+        var bar = new SceneObject("LongBarB");
+        var button = bar.AddComponent<ButtonWidget>();
+        var shortcut = bar.AddComponent<KeyShortcut>();
+        shortcut.Key = "2";
+        var presses = 0;
+        button.OnClick.AddListener(() => presses++);
+        var bare = new SceneObject("Label").AddComponent<KeyShortcut>();
+
+        Assert.True(shortcut.Press());
+        button.Interactable = false;
+        Assert.False(shortcut.Press());
+        button.Interactable = true;
+        shortcut.Enabled = false;
+        Assert.False(shortcut.Press());
+        Assert.False(bare.Press());
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void BindingsRunWithTheirWorldCurrentEvenWhenPressedFromOutside()
     {
         ButtonWidget button;

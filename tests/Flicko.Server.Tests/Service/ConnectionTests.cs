@@ -120,6 +120,7 @@ public sealed class ConnectionTests
         { "a wrong value type", new OperationRequest(OperationCode.JoinRoom, new Dictionary<byte, object?> { [ParameterCode.RoomName] = 5 }), ReturnCode.InvalidParameters },
         { "a service event code", new OperationRequest(OperationCode.RaiseEvent, new Dictionary<byte, object?> { [ParameterCode.EventCode] = 200 }), ReturnCode.InvalidParameters },
         { "leaving outside a room", new OperationRequest(OperationCode.LeaveRoom), ReturnCode.InvalidState },
+        { "properties outside a room", new OperationRequest(OperationCode.SetProperties), ReturnCode.InvalidState },
         { "an unknown operation", new OperationRequest(99), ReturnCode.OperationUnknown },
     };
 

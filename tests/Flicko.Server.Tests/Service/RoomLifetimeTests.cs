@@ -85,6 +85,39 @@ public sealed class RoomLifetimeTests
     }
 
     [Fact]
+    public async Task A_rejoin_from_a_new_connection_takes_the_member_over_from_one_the_server_still_holds()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        var ann = service.NewClient("ann");
+        var annSees = new Recorder(ann);
+        await Pump.ConnectAsync(ann);
+        Assert.True(ann.OpCreateRoom("takeover", Rooms.TwoPlayer("All")));
+        await Pump.UntilAsync(() => ann.InRoom, ann);
+        await using var oldBob = await RawSocket.ConnectAsync(service.Address);
+        await oldBob.SignInAsync("bob");
+        await oldBob.SendAsync(new OperationRequest(OperationCode.JoinRoom, new Dictionary<byte, object?> { [ParameterCode.RoomName] = "takeover" }));
+        var first = await oldBob.ReceiveReplyAsync(OperationCode.JoinRoom);
+
+        // As after a network drop the server has not noticed yet: the old connection is still open.
+        await using var newBob = await RawSocket.ConnectAsync(service.Address);
+        await newBob.SignInAsync("bob");
+        await newBob.SendAsync(new OperationRequest(OperationCode.JoinRoom, new Dictionary<byte, object?>
+        {
+            [ParameterCode.RoomName] = "takeover",
+            [ParameterCode.JoinMode] = (byte)JoinMode.Rejoin,
+        }));
+        var again = await newBob.ReceiveReplyAsync(OperationCode.JoinRoom);
+
+        Assert.Equal(ReturnCode.Ok, again.ReturnCode);
+        Assert.Equal(first[ParameterCode.ActorNumber], again[ParameterCode.ActorNumber]);
+        Assert.Equal(ServiceCloseStatus.ServerLogic, await oldBob.ReceiveCloseAsync());
+        await newBob.SendAsync(new OperationRequest(OperationCode.RaiseEvent, new Dictionary<byte, object?> { [ParameterCode.EventCode] = 1 }));
+        await Pump.UntilAsync(() => annSees.Events.Count == 1, ann);
+        Assert.Equal(2, annSees.Events[0].Sender);
+        Assert.Equal(2, ann.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
     public async Task An_empty_room_ends_when_its_time_to_live_runs_out_and_not_before()
     {
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
@@ -127,6 +160,26 @@ public sealed class RoomLifetimeTests
 
         Assert.Equal(1, service.Host.RoomCount);
         Assert.False(service.Plugins.Made.Single().Closed);
+    }
+
+    [Fact]
+    public async Task A_stopped_service_runs_no_more_room_timers()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var service = await LoopbackService.StartAsync(time);
+        var ann = service.NewClient("ann");
+        await Pump.ConnectAsync(ann);
+        Assert.True(ann.OpCreateRoom("left-behind", Rooms.TwoPlayer("All", emptyRoomTtl: 60_000)));
+        await Pump.UntilAsync(() => ann.InRoom, ann);
+        Assert.True(ann.OpLeaveRoom(becomeInactive: true));
+        await Pump.UntilAsync(() => ann.State == ClientState.ConnectedToMasterServer, ann);
+        var plugin = service.Plugins.Made.Single();
+
+        await service.DisposeAsync();
+        time.Advance(TimeSpan.FromMinutes(2));
+
+        // The plugin is not asked to wind up against a game server that is gone.
+        Assert.False(plugin.Closed);
     }
 
     [Fact]

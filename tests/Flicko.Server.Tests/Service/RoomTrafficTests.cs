@@ -1,4 +1,5 @@
 using Flicko.Platform.Net;
+using FlickoSharedLib.Wire;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Flicko.Server.Tests.Service;
@@ -71,6 +72,34 @@ public sealed class RoomTrafficTests
         Assert.Equal(annSees.Lines, bobSees.Lines);
         Assert.Equal("True", bob.CurrentRoom!.CustomProperties["PlayWithBot"]);
         Assert.Equal("r", ann.CurrentRoom.GetPlayer(2)!.CustomProperties["Ready"]);
+    }
+
+    [Fact]
+    public async Task A_player_may_not_set_another_players_properties()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        var ann = service.NewClient("ann");
+        var annSees = new Recorder(ann);
+        await Pump.ConnectAsync(ann);
+        Assert.True(ann.OpCreateRoom("own-only", Rooms.TwoPlayer("All")));
+        await Pump.UntilAsync(() => ann.InRoom, ann);
+        await using var bob = await RawSocket.ConnectAsync(service.Address);
+        await bob.SignInAsync("bob");
+        await bob.SendAsync(new OperationRequest(OperationCode.JoinRoom, new Dictionary<byte, object?> { [ParameterCode.RoomName] = "own-only" }));
+        Assert.Equal(ReturnCode.Ok, (await bob.ReceiveReplyAsync(OperationCode.JoinRoom)).ReturnCode);
+
+        await bob.SendAsync(new OperationRequest(OperationCode.SetProperties, new Dictionary<byte, object?>
+        {
+            [ParameterCode.TargetActor] = 1,
+            [ParameterCode.Properties] = new Dictionary<string, object?> { ["Ready"] = "r" },
+        }));
+        Assert.Equal(ReturnCode.NotAllowed, (await bob.ReceiveReplyAsync(OperationCode.SetProperties)).ReturnCode);
+        await bob.SendAsync(new OperationRequest(OperationCode.RaiseEvent, new Dictionary<byte, object?> { [ParameterCode.EventCode] = 1 }));
+        await Pump.UntilAsync(() => annSees.Events.Count == 1, ann);
+
+        Assert.DoesNotContain("player 1 properties Ready", annSees.Lines);
+        Assert.False(ann.LocalPlayer.CustomProperties.ContainsKey("Ready"));
+        Assert.False(ann.CurrentRoom!.GetPlayer(2)!.SetCustomProperties(new Dictionary<string, object?> { ["Ready"] = "r" }));
     }
 
     [Fact]

@@ -80,4 +80,29 @@ public sealed class TurnManagerTests
         Assert.Equal(["time ends 1"], bobLog.Lines);
         Assert.Equal(0, bobTurns.RemainingSecondsInTurn);
     }
+
+    [Fact]
+    public async Task The_first_turn_of_a_new_room_is_a_turn_of_its_own()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        var ann = service.NewClient("ann");
+        await Pump.ConnectAsync(ann);
+        var (_, annLog) = TurnsOf(ann);
+
+        foreach (var room in new[] { "first-game", "second-game" })
+        {
+            Assert.True(ann.OpCreateRoom(room, Rooms.TwoPlayer("All")));
+            await Pump.UntilAsync(() => ann.InRoom, ann);
+            Assert.True(ann.CurrentRoom!.SetCustomProperties(new Dictionary<string, object?>
+            {
+                [TurnManager.TurnKey] = 1,
+                [TurnManager.TurnStartKey] = ann.ServerTime - 301_000,
+            }));
+            await Pump.UntilAsync(() => annLog.Lines.Count(line => line == "time ends 1") == (room == "first-game" ? 1 : 2), ann);
+            Assert.True(ann.OpLeaveRoom(becomeInactive: true));
+            await Pump.UntilAsync(() => ann.State == ClientState.ConnectedToMasterServer, ann);
+        }
+
+        Assert.Equal(["begins 1", "time ends 1", "begins 1", "time ends 1"], annLog.Lines);
+    }
 }

@@ -27,6 +27,13 @@ public sealed class GameTests
         Assert.Equal(ReturnCode.Ok, (await ada.SetRoomPropertyAsync("PlayWithBot", "True")).ReturnCode);
         Assert.Equal("CineBot", await ada.RoomPropertyAsync(joined, "Opponent"));
 
+        // The bot holds the second seat: a stranger looking for a game is not matched into this room.
+        var (bob, _) = await server.GuestAsync("phone-bob");
+        await using (bob)
+        {
+            Assert.Equal(ReturnCode.NoMatchFound, (await bob.JoinRandomAsync("SuperHeroes")).ReturnCode);
+        }
+
         var result = await ada.RaiseToPluginAsync<GameResultInfo>(OperationMethodNames.SaveAnswers, FlickoJson.Serialize(Play.AnswersTo(game)));
 
         Assert.True(result.IsSuccess);
@@ -85,6 +92,11 @@ public sealed class GameTests
         var roomName = (string)adaRoom[ParameterCode.RoomName]!;
         var game = FlickoJson.Deserialize<FlickoChallengeInfo>(await ada.RoomPropertyAsync(adaRoom, "ChallangeInfo"))!;
         Assert.Equal(bobUser.Name, await ada.RoomPropertyAsync(adaRoom, "Opponent"));
+        var (cid, _) = await server.GuestAsync("phone-cid");
+        await using (cid)
+        {
+            Assert.Equal(ReturnCode.NoMatchFound, (await cid.JoinRandomAsync("After2000")).ReturnCode);
+        }
 
         var adaResult = await ada.RaiseToPluginAsync<GameResultInfo>(OperationMethodNames.SaveAnswers, FlickoJson.Serialize(Play.AnswersTo(game)));
         Assert.Single(adaResult.Data!.CurrentGameResultDetails!.GameResultPlayerDetailList!);
