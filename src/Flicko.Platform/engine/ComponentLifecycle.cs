@@ -4,6 +4,9 @@ namespace Flicko.Platform.Engine;
 internal sealed class ComponentLifecycle(Engine world)
 {
     private readonly List<Component> components = [];
+
+    // The hooks walk a copy, so a hook may add or destroy components; the copy is made again only after a change.
+    private Component[]? snapshot;
     private readonly List<Component> deferredCreations = [];
     private readonly Queue<SceneObject> destroyQueue = new();
     private int deferDepth;
@@ -12,6 +15,7 @@ internal sealed class ComponentLifecycle(Engine world)
     public void Created(Component component)
     {
         components.Add(component);
+        snapshot = null;
         if (deferDepth > 0)
         {
             deferredCreations.Add(component);
@@ -69,7 +73,10 @@ internal sealed class ComponentLifecycle(Engine world)
         {
             target.DestroyNow();
         }
-        components.RemoveAll(c => c.Ended);
+        if (components.RemoveAll(c => c.Ended) > 0)
+        {
+            snapshot = null;
+        }
     }
 
     private void RunCreation(Component component)
@@ -93,7 +100,7 @@ internal sealed class ComponentLifecycle(Engine world)
         }
     }
 
-    private Component[] Snapshot() => components.ToArray();
+    private Component[] Snapshot() => snapshot ??= components.ToArray();
 
     private void Invoke(Component component, Action<Component> hook)
     {
