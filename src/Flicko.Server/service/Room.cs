@@ -110,25 +110,12 @@ internal sealed partial class Room
         }
     }
 
-    public async Task LeaveAsync(ServiceConnection connection, bool becomeInactive, byte operationCode)
-    {
-        await _gate.WaitAsync();
-        try
+    public Task LeaveAsync(ServiceConnection connection, bool becomeInactive, byte operationCode) =>
+        AsMemberAsync(connection, operationCode, async actor =>
         {
-            var actor = ActorOf(connection);
-            if (actor is null)
-            {
-                connection.Send(new OperationResponse(operationCode, ReturnCode.InvalidState, "not in this room"));
-                return;
-            }
             connection.Send(new OperationResponse(operationCode, ReturnCode.Ok));
             await DepartAsync(actor, staysMember: becomeInactive && Settings.PlayerTtlMs != 0);
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
+        });
 
     /// <summary>A dropped connection leaves as inactive when the room keeps members who are away.</summary>
     public async Task ConnectionLostAsync(ServiceConnection connection)
@@ -145,17 +132,9 @@ internal sealed partial class Room
         }
     }
 
-    public async Task SetPropertiesAsync(ServiceConnection connection, int targetActor, Dictionary<string, object?> properties, byte operationCode)
-    {
-        await _gate.WaitAsync();
-        try
+    public Task SetPropertiesAsync(ServiceConnection connection, int targetActor, Dictionary<string, object?> properties, byte operationCode) =>
+        AsMemberAsync(connection, operationCode, async actor =>
         {
-            var actor = ActorOf(connection);
-            if (actor is null)
-            {
-                connection.Send(new OperationResponse(operationCode, ReturnCode.InvalidState, "not in this room"));
-                return;
-            }
             // A player speaks for itself only: another player's properties are that player's or the plugin's to set.
             if (targetActor != 0 && targetActor != actor.ActorNumber)
             {
@@ -165,30 +144,31 @@ internal sealed partial class Room
             connection.Send(new OperationResponse(operationCode, ReturnCode.Ok));
             ApplyProperties(actor.ActorNumber, targetActor, properties, tellSender: Settings.BroadcastPropsChangeToAll);
             await GuardPluginAsync(() => _plugin.OnPropertiesChangedAsync(actor, targetActor, properties), "property change");
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
+        });
 
-    public async Task RaiseEventAsync(ServiceConnection connection, RoomEvent roomEvent, byte operationCode)
-    {
-        await _gate.WaitAsync();
-        try
+    public Task RaiseEventAsync(ServiceConnection connection, RoomEvent roomEvent, byte operationCode) =>
+        AsMemberAsync(connection, operationCode, async actor =>
         {
-            var actor = ActorOf(connection);
-            if (actor is null)
-            {
-                connection.Send(new OperationResponse(operationCode, ReturnCode.InvalidState, "not in this room"));
-                return;
-            }
             connection.Send(new OperationResponse(operationCode, ReturnCode.Ok));
             var frame = EncodeEvent(roomEvent.Code, roomEvent.Content, actor.ActorNumber);
             if (roomEvent.AddToCache)
                 _eventCache.Add(new CachedEvent(actor.ActorNumber, frame));
             if (Deliver(frame, roomEvent.TargetActors, except: actor))
                 await GuardPluginAsync(() => _plugin.OnEventAsync(actor, roomEvent.Code, roomEvent.Content), "event");
+        });
+
+    /// <summary>Runs a member's request in the room's turn; a connection that is no member gets the refusal.</summary>
+    private async Task AsMemberAsync(ServiceConnection connection, byte operationCode, Func<RoomActor, Task> work)
+    {
+        await _gate.WaitAsync();
+        try
+        {
+            if (ActorOf(connection) is not { } actor)
+            {
+                connection.Send(new OperationResponse(operationCode, ReturnCode.InvalidState, "not in this room"));
+                return;
+            }
+            await work(actor);
         }
         finally
         {
