@@ -23,8 +23,10 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet build Flicko.sln -c Release -warnaserror
-# The window tests need a display; a virtual one serves when there is none.
+# The window tests need a display; a virtual one serves when there is none. One test project at a time:
+# the end-to-end tests drive real clients against real servers on the clock, and a machine kept busy by the
+# other projects at once can stall them past their network timeouts.
 if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Flicko.sln -c Release --no-build "$@"
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Flicko.sln -c Release --no-build -m:1 "$@"
 fi
-exec dotnet test Flicko.sln -c Release --no-build "$@"
+exec dotnet test Flicko.sln -c Release --no-build -m:1 "$@"
