@@ -101,7 +101,7 @@ public sealed class RealServerTests : IAsyncLifetime
         }
 
         Assert.True(world.In(() => currentStatus) == FlickoGameStatusParams.SendPlayerAnswerFinishSuccess,
-            string.Join(" > ", world.StatesSeen) + "\n" + string.Join("\n", world.LogLines.Take(60)));
+            string.Join(" > ", world.StatesSeen) + "\n" + string.Join("\n", world.LogLines.TakeLast(80)));
         Assert.True(world.In(() => FSMManager.UI!.pnlGameResultCanvas!.ActiveSelf));
         await world.PumpUntil(() => FlickoClient.Current!.State == Platform.Net.ClientState.ConnectedToMasterServer, "leaving the room");
     }
