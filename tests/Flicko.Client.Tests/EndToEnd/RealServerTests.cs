@@ -93,16 +93,17 @@ public sealed class RealServerTests : IAsyncLifetime
         world.RunFor(3.05);
         await world.PumpUntil(() => FlickoClient.Current!.CurrentRoom!.CustomProperties.ContainsKey("Opponent"), "the bot's name");
 
+        // The reply shows the result, stores 46 and leaves the room; the return to the master server that
+        // follows moves the status on again, so the result screen is what a test can wait for.
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (world.In(() => currentStatus) != FlickoGameStatusParams.SendPlayerAnswerFinishSuccess && DateTime.UtcNow < deadline)
+        while (!world.In(() => FSMManager.UI?.pnlGameResultCanvas?.ActiveSelf == true) && DateTime.UtcNow < deadline)
         {
             world.RunFor(0.5);
             await Task.Delay(1);
         }
 
-        Assert.True(world.In(() => currentStatus) == FlickoGameStatusParams.SendPlayerAnswerFinishSuccess,
+        Assert.True(world.In(() => FSMManager.UI?.pnlGameResultCanvas?.ActiveSelf == true),
             string.Join(" > ", world.StatesSeen) + "\n" + string.Join("\n", world.LogLines.TakeLast(80)));
-        Assert.True(world.In(() => FSMManager.UI!.pnlGameResultCanvas!.ActiveSelf));
         await world.PumpUntil(() => FlickoClient.Current!.State == Platform.Net.ClientState.ConnectedToMasterServer, "leaving the room");
     }
 
